@@ -1,0 +1,10 @@
+namespace Kestrova.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.WriteLine("Kestrova");
+        return 0;
+    }
+}

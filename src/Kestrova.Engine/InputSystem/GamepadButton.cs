@@ -1,0 +1,8 @@
+namespace Kestrova.Engine.InputSystem;
+
+public enum GamepadButton
+{
+    DPadLeft, DPadRight, DPadUp, DPadDown,
+    Confirm, Back, Start,
+    Count,
+}

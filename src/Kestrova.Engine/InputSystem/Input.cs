@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Kestrova.Engine.InputSystem;
+
+/// <summary>
+/// Input state of the current frame. The backend (or a test) sets what is held before the frame
+/// runs; pressed and released are derived from the change since the previous frame.
+/// </summary>
+public sealed class Input
+{
+    private readonly bool[] _held = new bool[(int)Key.Count];
+    private readonly bool[] _wasHeld = new bool[(int)Key.Count];
+    private readonly bool[] _next = new bool[(int)Key.Count];
+    private readonly bool[] _tapped = new bool[(int)Key.Count];
+    private readonly bool[] _padHeld = new bool[(int)GamepadButton.Count];
+    private readonly bool[] _padWasHeld = new bool[(int)GamepadButton.Count];
+    private readonly bool[] _padNext = new bool[(int)GamepadButton.Count];
+    private bool _pointerNext, _pointerHeld, _pointerWasHeld;
+    private Vector2 _pointerNextPosition;
+
+    /// <summary>Pointer position in window pixels, origin top left.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool PointerHeld => _pointerHeld;
+    public bool PointerPressed => _pointerHeld && !_pointerWasHeld;
+    public bool PointerReleased => !_pointerHeld && _pointerWasHeld;
+
+    public bool IsHeld(Key key) => _held[(int)key];
+    public bool IsPressed(Key key) => _held[(int)key] && !_wasHeld[(int)key];
+    public bool IsReleased(Key key) => !_held[(int)key] && _wasHeld[(int)key];
+
+    public bool IsHeld(GamepadButton b) => _padHeld[(int)b];
+    public bool IsPressed(GamepadButton b) => _padHeld[(int)b] && !_padWasHeld[(int)b];
+
+    /// <summary>Sets whether a key is held from the next frame on.</summary>
+    public void SetKey(Key key, bool held) => _next[(int)key] = held;
+
+    /// <summary>A key pressed and released between two frames: held for exactly the next frame.</summary>
+    public void TapKey(Key key) { _next[(int)key] = true; _tapped[(int)key] = true; }
+
+    public void SetGamepadButton(GamepadButton b, bool held) => _padNext[(int)b] = held;
+
+    public void SetPointer(Vector2 position, bool held)
+    {
+        _pointerNextPosition = position;
+        _pointerNext = held;
+    }
+
+    /// <summary>Called by the world at the start of a frame.</summary>
+    internal void BeginFrame()
+    {
+        for (var i = 0; i < _held.Length; i++)
+        {
+            _wasHeld[i] = _held[i];
+            _held[i] = _next[i];
+            if (_tapped[i]) { _next[i] = false; _tapped[i] = false; }
+        }
+        for (var i = 0; i < _padHeld.Length; i++)
+        {
+            _padWasHeld[i] = _padHeld[i];
+            _padHeld[i] = _padNext[i];
+        }
+        _pointerWasHeld = _pointerHeld;
+        _pointerHeld = _pointerNext;
+        PointerPosition = _pointerNextPosition;
+    }
+}

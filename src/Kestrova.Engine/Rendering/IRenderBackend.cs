@@ -1,0 +1,14 @@
+namespace Kestrova.Engine.Rendering;
+
+/// <summary>
+/// What draws a world. The world calls <see cref="DrawCamera"/> for each enabled camera, by depth,
+/// after culling; its visible list holds the renderers the camera's culling kept, valid
+/// until the call returns.
+/// </summary>
+public interface IRenderBackend
+{
+    void DrawCamera(Camera camera, IReadOnlyList<Renderer> visible);
+
+    /// <summary>Copies the last picture of a render target as RGBA rows, row 0 at the top; false when not possible.</summary>
+    bool ReadPixels(RenderTarget target, Color32[] into);
+}

@@ -1,0 +1,126 @@
+using Kestrova.Engine.Core;
+
+namespace Kestrova.Engine.Rendering;
+
+/// <summary>
+/// The cameras and renderers of a world and the per-frame camera pass: for each enabled camera by
+/// depth, the before-culling hooks of the components on its object, culling (which sets
+/// <see cref="Renderer.IsVisible"/>), the before-rendering hooks, then the backend's draw.
+/// Culling runs without a backend too, so visibility-driven logic behaves the same headless.
+/// </summary>
+public sealed class RenderWorld
+{
+    private readonly World _world;
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<Renderer> _visible = new();
+    private readonly Dictionary<string, int> _layers = new(StringComparer.Ordinal) { ["Default"] = 0, ["UI"] = 5 };
+
+    internal RenderWorld(World world) { _world = world; }
+
+    public RenderSettings Settings { get; } = new();
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    public IReadOnlyList<Renderer> Renderers => _renderers;
+
+    /// <summary>Cameras drawn in the last frame.</summary>
+    public int CamerasDrawn { get; private set; }
+
+    /// <summary>Renderers drawn (summed over cameras) in the last frame.</summary>
+    public int RenderersDrawn { get; private set; }
+
+    /// <summary>The layer number of a named layer, assigning a free one on first use.</summary>
+    public int LayerIndex(string name)
+    {
+        if (_layers.TryGetValue(name, out var index)) return index;
+        for (var i = 8; i < 32; i++)
+        {
+            if (_layers.ContainsValue(i)) continue;
+            _layers[name] = i;
+            return i;
+        }
+        throw new InvalidOperationException("All 32 layers are in use.");
+    }
+
+    internal void Add(Camera c) => _cameras.Add(c);
+    internal void Remove(Camera c) => _cameras.Remove(c);
+    internal void Add(Renderer r) => _renderers.Add(r);
+    internal void Remove(Renderer r) => _renderers.Remove(r);
+
+    internal void RenderFrame()
+    {
+        for (var i = 0; i < _renderers.Count; i++) _renderers[i].IsVisible = false;
+        SortCamerasByDepth();
+        CamerasDrawn = 0;
+        RenderersDrawn = 0;
+        for (var ci = 0; ci < _cameras.Count; ci++)
+        {
+            var camera = _cameras[ci];
+            if (!camera.IsActiveAndEnabled) continue;
+            RunCameraHooks(camera, beforeCull: true);
+            if (!camera.IsActiveAndEnabled) continue;
+            Cull(camera);
+            RunCameraHooks(camera, beforeCull: false);
+            CamerasDrawn++;
+            RenderersDrawn += _visible.Count;
+            if (camera.targetTexture != null) camera.targetTexture.DrawCount++;
+            var backend = _world.RenderBackend;
+            if (backend == null) continue;
+            try
+            {
+                backend.DrawCamera(camera, _visible);
+            }
+            catch (Exception e)
+            {
+                _world.Log.Write($"Drawing camera '{camera.SceneObject.Name}' failed: {e}");
+            }
+        }
+        _visible.Clear();
+    }
+
+    private void Cull(Camera camera)
+    {
+        _visible.Clear();
+        var frustum = Frustum.FromViewProjection(camera.ViewMatrix * camera.ProjectionMatrix);
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (!camera.Draws(r.SceneObject)) continue;
+            var bounds = r.WorldBounds;
+            if (!frustum.Intersects(bounds)) continue;
+            r.IsVisible = true;
+            _visible.Add(r);
+        }
+    }
+
+    private void RunCameraHooks(Camera camera, bool beforeCull)
+    {
+        var components = camera.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Hooks!.CameraHooks || !c.IsActiveAndEnabled) continue;
+            _world.Invoke(c, beforeCull ? BeforeCull : BeforeRender, beforeCull ? "before culling" : "before rendering");
+        }
+    }
+
+    private static readonly Action<Component> BeforeCull = static c => c.OnBeforeCull();
+    private static readonly Action<Component> BeforeRender = static c => c.OnBeforeRender();
+
+    private void SortCamerasByDepth()
+    {
+        // Insertion sort: stable, allocation-free, and the list is short.
+        for (var i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            var j = i - 1;
+            while (j >= 0 && _cameras[j].depth > c.depth)
+            {
+                _cameras[j + 1] = _cameras[j];
+                j--;
+            }
+            _cameras[j + 1] = c;
+        }
+    }
+}
