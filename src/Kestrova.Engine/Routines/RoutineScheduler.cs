@@ -70,7 +70,7 @@ public sealed class RoutineScheduler
                 {
                     WaitKind.GameTime => _world.Time.GameSeconds + 1e-6 >= r.ResumeAt,
                     WaitKind.RealTime => _world.Time.RealSeconds + 1e-6 >= r.ResumeAt,
-                    WaitKind.Routine => r.Awaited!.IsFinished,
+                    WaitKind.Routine => r.Awaited?.IsFinished ?? true,
                     WaitKind.Condition => Check(r),
                     _ => false,
                 };
@@ -111,7 +111,7 @@ public sealed class RoutineScheduler
             if (!moved)
             {
                 r.Stack.Pop();
-                if (r.Stack.Count == 0) { Finish(r); return; }
+                if (r.Stack.Count == 0) { Finish(r); ResumeWaitersOf(r); return; }
                 continue; // resume the outer iterator at once
             }
             if (SetWait(r, top.Current)) return;
@@ -162,6 +162,20 @@ public sealed class RoutineScheduler
                 _world.Log.Write($"A routine of {r.Owner.GetType().Name} yielded {value.GetType().Name}, which is not a wait; it resumes next frame");
                 r.Kind = WaitKind.Frame;
                 return true;
+        }
+    }
+
+    /// <summary>Routines waiting on one that just ended go on in the same pass.</summary>
+    private void ResumeWaitersOf(Routine finished)
+    {
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var w = _routines[i];
+            if (!w.IsFinished && w.Kind == WaitKind.Routine && ReferenceEquals(w.Awaited, finished))
+            {
+                w.Awaited = null;
+                Advance(w);
+            }
         }
     }
 
