@@ -128,7 +128,7 @@ public sealed class PhysicsWorld
             {
                 ref readonly var b = ref _shapes[_sortIndex[j]];
                 if (a.Min.X > b.Max.X || b.Min.X > a.Max.X || a.Min.Y > b.Max.Y || b.Min.Y > a.Max.Y) continue;
-                if (!CanTouch(a, b) || !ShapeTests.Overlap(a, b)) continue;
+                if (!CanTouch(a, b) || !ShapeOverlap.Overlap(a, b)) continue;
                 AddFound(a, b);
             }
         }

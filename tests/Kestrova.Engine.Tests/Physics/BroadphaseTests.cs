@@ -56,7 +56,7 @@ public class BroadphaseTests
         var pairs = new HashSet<ulong>();
         for (var i = 0; i < shapes.Count; i++)
         for (var j = i + 1; j < shapes.Count; j++)
-            if (PhysicsWorld.CanTouch(shapes[i], shapes[j]) && ShapeTests.Overlap(shapes[i], shapes[j]))
+            if (PhysicsWorld.CanTouch(shapes[i], shapes[j]) && ShapeOverlap.Overlap(shapes[i], shapes[j]))
                 pairs.Add(ContactPair.KeyOf(shapes[i].Collider.Id, shapes[j].Collider.Id));
         return pairs;
     }

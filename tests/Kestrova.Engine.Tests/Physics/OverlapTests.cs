@@ -36,8 +36,8 @@ public class OverlapTests
     {
         Assert.True(a.TryBuildShape(out var sa));
         Assert.True(b.TryBuildShape(out var sb));
-        var result = ShapeTests.Overlap(sa, sb);
-        Assert.Equal(result, ShapeTests.Overlap(sb, sa));
+        var result = ShapeOverlap.Overlap(sa, sb);
+        Assert.Equal(result, ShapeOverlap.Overlap(sb, sa));
         return result;
     }
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Kestrova.Engine.Physics;
 
 /// <summary>Exact overlap tests between collider shapes. Touching counts as overlapping.</summary>
-internal static class ShapeTests
+internal static class ShapeOverlap
 {
     // Keeps the edge-cross axes of nearly parallel boxes from reporting separation through rounding.
     private const float ParallelEpsilon = 1e-5f;
