@@ -1,10 +1,20 @@
 namespace Kestrova.Bench;
 
+/// <summary>Runs one benchmark by name and prints its figures, one line per measure.</summary>
 public static class Program
 {
+    private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["engine"] = EngineBenchmark.Run,
+    };
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("usage: Kestrova.Bench <benchmark>");
-        return 2;
+        if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var run))
+        {
+            Console.Error.WriteLine($"usage: Kestrova.Bench <{string.Join('|', Benchmarks.Keys)}> [options]");
+            return 2;
+        }
+        return run(args[1..]);
     }
 }
