@@ -1,10 +1,11 @@
+using Kestrova.Engine.Audio;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Rendering;
 
 namespace Kestrova.Engine.Hosting;
 
 /// <summary>
-/// Runs a world without a window: fixed frame time, no GPU, no sound device. It records what each
+/// Runs a world without a window: fixed frame time, no GPU, no sound device (the mixer renders into a <see cref="NullAudioSink"/>). It records what each
 /// frame drew (cameras and renderers after culling), so tests and the headless mode see what a
 /// player would have seen.
 /// </summary>
@@ -17,9 +18,13 @@ public sealed class HeadlessHost : IRenderBackend
         World = world ?? new World(seed);
         FrameSeconds = frameSeconds;
         World.RenderBackend = this;
+        Audio = NullAudioSink.Attach(World);
     }
 
     public World World { get; }
+
+    /// <summary>The null audio output: what the mixer sounded, frame by frame.</summary>
+    public NullAudioSink Audio { get; }
 
     public float FrameSeconds { get; set; }
 

@@ -1,0 +1,317 @@
+using Kestrova.Engine.Core;
+using Kestrova.Engine.Diagnostics;
+
+namespace Kestrova.Engine.Audio;
+
+/// <summary>
+/// The world's software mixer. Every playing <see cref="AudioSource"/> (its main clip and its
+/// one-shots) is resampled to <see cref="OutputSampleRate"/>, scaled by its volume, summed, scaled
+/// by <see cref="MasterVolume"/> and passed through a soft limiter into an interleaved stereo buffer.
+/// <para>
+/// Threads: sources change voices from the main loop; <see cref="Render"/> runs on whatever thread
+/// the output wants (the desktop backend's audio thread, the null sink's main loop). Both sides hold
+/// one lock for the few microseconds a change or a render takes; nothing allocates per call.
+/// A paused voice keeps its position and does not advance; a muted one advances silently.
+/// </para>
+/// </summary>
+public sealed class AudioMixer : IWorldSystem
+{
+    /// <summary>Frames per second of everything <see cref="Render"/> writes.</summary>
+    public const int OutputSampleRate = 48_000;
+
+    /// <summary>One-shots sounding at once over all sources; the oldest gives way beyond this.</summary>
+    public const int MaxOneShots = 32;
+
+    // Below the knee the limiter is exact; above it the sum bends smoothly toward full scale.
+    private const float LimiterKnee = 0.8f;
+
+    private readonly object _gate = new();
+    private readonly List<AudioVoice> _active = new(64);
+    private readonly Stack<AudioVoice> _freeOneShots = new(MaxOneShots);
+    private readonly Log _log;
+    private float _masterVolume = 1f;
+    private bool _reportedSteal;
+
+    public AudioMixer(Log log)
+    {
+        _log = log;
+        for (var i = 0; i < MaxOneShots; i++) _freeOneShots.Push(new AudioVoice { oneShot = true });
+    }
+
+    /// <summary>The world's mixer, added to the world's systems the first time it is asked for.</summary>
+    public static AudioMixer Of(World world)
+    {
+        var mixer = world.GetSystem<AudioMixer>();
+        if (mixer != null) return mixer;
+        mixer = new AudioMixer(world.Log);
+        world.AddSystem(mixer);
+        return mixer;
+    }
+
+    /// <summary>Scale of the whole mix, 0 to 1.</summary>
+    public float MasterVolume
+    {
+        get { lock (_gate) return _masterVolume; }
+        set { lock (_gate) _masterVolume = Math.Clamp(value, 0f, 1f); }
+    }
+
+    /// <summary>Voices (main clips and one-shots, paused ones included) currently held by the mixer.</summary>
+    public int ActiveVoiceCount
+    {
+        get { lock (_gate) return _active.Count; }
+    }
+
+    internal IMixObserver? Observer { get; set; }
+
+    /// <summary>
+    /// Mixes the next <c>length / 2</c> frames into <paramref name="interleavedStereo"/> (left, right,
+    /// left, ...), overwriting it. Safe to call from an audio thread.
+    /// </summary>
+    public void Render(Span<float> interleavedStereo)
+    {
+        var frames = interleavedStereo.Length / 2;
+        interleavedStereo.Clear();
+        if (frames == 0) return;
+        var output = interleavedStereo[..(frames * 2)];
+        lock (_gate)
+        {
+            // Backwards, so that a finished voice can be swapped out with one already mixed.
+            for (var i = _active.Count - 1; i >= 0; i--)
+            {
+                var voice = _active[i];
+                if (!Mix(voice, output, frames)) Retire(voice);
+            }
+            var master = _masterVolume;
+            for (var i = 0; i < output.Length; i++) output[i] = Limit(output[i] * master);
+        }
+    }
+
+    /// <summary>The soft limiter: identity below the knee, a tanh bend above it, never past full scale.</summary>
+    internal static float Limit(float x)
+    {
+        var a = MathF.Abs(x);
+        if (a <= LimiterKnee) return x;
+        const float headroom = 1f - LimiterKnee;
+        var bent = LimiterKnee + headroom * MathF.Tanh((a - LimiterKnee) / headroom);
+        return x < 0f ? -bent : bent;
+    }
+
+    internal void Play(AudioSource source, AudioVoice main, AudioClip clip)
+    {
+        lock (_gate)
+        {
+            main.source = source;
+            main.clip = clip;
+            main.position = 0;
+            main.paused = false;
+            main.sounded = false;
+            if (main.activeIndex < 0) Add(main);
+            SetPausedLocked(source, false, oneShotsOnly: true);
+        }
+    }
+
+    internal void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
+    {
+        lock (_gate)
+        {
+            if (_freeOneShots.Count == 0) StealOldestOneShot();
+            var voice = _freeOneShots.Pop();
+            voice.Reset();
+            voice.oneShot = true;
+            voice.source = source;
+            voice.clip = clip;
+            voice.gain = Math.Max(0f, volumeScale);
+            Add(voice);
+        }
+    }
+
+    internal void SetPaused(AudioSource source, AudioVoice main, bool paused)
+    {
+        lock (_gate)
+        {
+            if (main.activeIndex >= 0) main.paused = paused;
+            SetPausedLocked(source, paused, oneShotsOnly: true);
+        }
+    }
+
+    /// <summary>Silences the source: its main clip and every one-shot it started.</summary>
+    internal void Stop(AudioSource source, AudioVoice main)
+    {
+        lock (_gate)
+        {
+            for (var i = _active.Count - 1; i >= 0; i--)
+            {
+                var v = _active[i];
+                if (v.source == source) Retire(v);
+            }
+            main.position = 0;
+        }
+    }
+
+    internal bool IsPlaying(AudioVoice main)
+    {
+        lock (_gate) return main.activeIndex >= 0 && !main.paused;
+    }
+
+    internal bool IsPaused(AudioVoice main)
+    {
+        lock (_gate) return main.activeIndex >= 0 && main.paused;
+    }
+
+    internal int OneShotCount(AudioSource source)
+    {
+        lock (_gate)
+        {
+            var n = 0;
+            for (var i = 0; i < _active.Count; i++) if (_active[i].oneShot && _active[i].source == source) n++;
+            return n;
+        }
+    }
+
+    internal float GetTime(AudioVoice main)
+    {
+        lock (_gate)
+        {
+            if (main.activeIndex < 0 || main.clip == null) return 0f;
+            return (float)(main.position / main.clip.SampleRate);
+        }
+    }
+
+    internal void SetTime(AudioVoice main, float seconds)
+    {
+        lock (_gate)
+        {
+            if (main.activeIndex < 0 || main.clip == null) return;
+            var frames = main.clip.FrameCount;
+            main.position = Math.Clamp(seconds * (double)main.clip.SampleRate, 0, Math.Max(0, frames - 1));
+        }
+    }
+
+    private void SetPausedLocked(AudioSource source, bool paused, bool oneShotsOnly)
+    {
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var v = _active[i];
+            if (v.source == source && (!oneShotsOnly || v.oneShot)) v.paused = paused;
+        }
+    }
+
+    /// <summary>Adds one voice's next frames; false when it has ended.</summary>
+    private bool Mix(AudioVoice voice, Span<float> output, int frames)
+    {
+        var source = voice.source;
+        var clip = voice.clip;
+        if (source == null || clip == null) return false;
+        if (voice.paused) return true;
+        var frameCount = clip.FrameCount;
+        if (frameCount == 0) return false;
+
+        var gain = source.mute ? 0f : Math.Clamp(source.volume, 0f, 1f) * voice.gain;
+        if (!voice.sounded)
+        {
+            voice.sounded = true;
+            Observer?.VoiceStarted(source, clip, voice.oneShot, gain);
+        }
+        var loop = !voice.oneShot && source.loop;
+        var step = clip.SampleRate / (double)OutputSampleRate;
+        var samples = clip.Samples;
+        var stereo = clip.Channels == 2;
+        var position = voice.position;
+        var peak = 0f;
+        var ended = false;
+
+        for (var f = 0; f < frames; f++)
+        {
+            if (position >= frameCount)
+            {
+                if (!loop) { ended = true; break; }
+                position %= frameCount;
+            }
+            var i0 = (int)position;
+            var t = (float)(position - i0);
+            var i1 = i0 + 1;
+            var hasNext = true;
+            if (i1 >= frameCount)
+            {
+                if (loop) i1 = 0; else hasNext = false;
+            }
+            float left, right;
+            if (stereo)
+            {
+                var l0 = samples[2 * i0];
+                var r0 = samples[2 * i0 + 1];
+                var l1 = hasNext ? samples[2 * i1] : 0f;
+                var r1 = hasNext ? samples[2 * i1 + 1] : 0f;
+                left = l0 + (l1 - l0) * t;
+                right = r0 + (r1 - r0) * t;
+            }
+            else
+            {
+                var s0 = samples[i0];
+                var s1 = hasNext ? samples[i1] : 0f;
+                left = right = s0 + (s1 - s0) * t;
+            }
+            left *= gain;
+            right *= gain;
+            output[2 * f] += left;
+            output[2 * f + 1] += right;
+            var m = MathF.Max(MathF.Abs(left), MathF.Abs(right));
+            if (m > peak) peak = m;
+            position += step;
+        }
+        if (!ended && !loop && position >= frameCount) ended = true;
+        voice.position = position;
+        Observer?.VoicePeak(clip, peak);
+        return !ended;
+    }
+
+    private void Add(AudioVoice voice)
+    {
+        voice.activeIndex = _active.Count;
+        _active.Add(voice);
+    }
+
+    private void Retire(AudioVoice voice)
+    {
+        var index = voice.activeIndex;
+        if (index < 0) return;
+        var last = _active.Count - 1;
+        if (index != last)
+        {
+            var moved = _active[last];
+            _active[index] = moved;
+            moved.activeIndex = index;
+        }
+        _active.RemoveAt(last);
+        voice.activeIndex = -1;
+        voice.paused = false;
+        if (voice.oneShot)
+        {
+            voice.Reset();
+            _freeOneShots.Push(voice);
+        }
+        else
+        {
+            voice.position = 0;
+        }
+    }
+
+    private void StealOldestOneShot()
+    {
+        AudioVoice? oldest = null;
+        var oldestProgress = -1.0;
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var v = _active[i];
+            if (!v.oneShot || v.clip == null) continue;
+            var progress = v.position / Math.Max(1, v.clip.FrameCount);
+            if (progress > oldestProgress) { oldestProgress = progress; oldest = v; }
+        }
+        if (!_reportedSteal)
+        {
+            _reportedSteal = true;
+            _log.Write($"More than {MaxOneShots} one-shots at once; the furthest along gives way (reported once)");
+        }
+        Retire(oldest!);
+    }
+}
