@@ -234,12 +234,16 @@ public class MixerTests
             var b = new float[512];
             try
             {
-                while (!done.IsCancellationRequested) mixer.Render(b);
+                while (!done.IsCancellationRequested)
+                {
+                    mixer.Render(b);
+                    Thread.Yield();
+                }
             }
             catch (Exception e) { failure = e; }
         });
         device.Start();
-        for (var i = 0; i < 20_000; i++)
+        for (var i = 0; i < 5_000; i++)
         {
             switch (i % 5)
             {

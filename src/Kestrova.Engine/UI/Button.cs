@@ -1,0 +1,49 @@
+using Kestrova.Engine.Core;
+using Kestrova.Engine.Rendering;
+
+namespace Kestrova.Engine.UI;
+
+/// <summary>
+/// A pressable area: its object's rectangle (and any pointer-blocking image below it). A press
+/// and release on the same button while it is interactable runs <see cref="onClick"/> in order.
+/// The <see cref="Image"/> on the button's own object is drawn with the tint of its state.
+/// </summary>
+public sealed class Button : Component
+{
+    /// <summary>The button's own pressable flag; canvas groups above it can switch it off too.</summary>
+    public bool interactable = true;
+
+    public List<Action> onClick = new();
+
+    public Color normalTint = Color.White;
+    public Color pressedTint = new(0.78f, 0.78f, 0.78f);
+    public Color disabledTint = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    [NotCopied] internal bool GroupInteractable = true;
+
+    /// <summary>True when it would click: its own flag and every canvas group above it allow it.</summary>
+    public bool IsInteractable => interactable && GroupInteractable;
+
+    /// <summary>True while the pointer that pressed it is held over it.</summary>
+    [field: NotCopied] public bool IsPressed { get; internal set; }
+
+    public Color CurrentTint => !IsInteractable ? disabledTint : IsPressed ? pressedTint : normalTint;
+
+    /// <summary>Runs the click handlers as a press and release would; nothing happens when not interactable.</summary>
+    public void Click()
+    {
+        if (!IsActiveAndEnabled || !IsInteractable) return;
+        var handlers = onClick.Count;
+        for (var i = 0; i < handlers && i < onClick.Count; i++)
+        {
+            try
+            {
+                onClick[i]();
+            }
+            catch (Exception e)
+            {
+                Log.Write($"Click handler of button '{SceneObject.Name}' failed: {e}");
+            }
+        }
+    }
+}
