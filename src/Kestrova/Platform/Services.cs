@@ -1,0 +1,45 @@
+using Kestrova.Engine.Diagnostics;
+using Kestrova.Engine.Storage;
+
+namespace Kestrova;
+
+/// <summary>
+/// The platform implementations the game uses. The desktop executable installs the real ones at
+/// start-up; tests install their own before building a scene.
+/// </summary>
+public static class Services
+{
+    private static SavedRecordStore? _records;
+
+    static Services()
+    {
+        GameStatics.Register(Reset);
+    }
+
+    /// <summary>The diagnostic log the game's platform code writes to.</summary>
+    public static Log Log { get; set; } = new();
+
+    /// <summary>Local time and zone; the system clock unless replaced.</summary>
+    public static IClock Clock { get; set; } = SystemClock.Instance;
+
+    /// <summary>The persistent data folder of the installed record store; null before one is installed.</summary>
+    public static DataFolder? DataFolder => _records?.Folder;
+
+    /// <summary>The saved-record store; installing a data folder creates it.</summary>
+    public static SavedRecordStore Records =>
+        _records ?? throw new InvalidOperationException("No saved-record store is installed; call Services.UseDataFolder at start-up");
+
+    /// <summary>Keeps saved records in <paramref name="folder"/>, logging to <paramref name="log"/>.</summary>
+    public static void UseDataFolder(DataFolder folder, Log log)
+    {
+        Log = log;
+        _records = new SavedRecordStore(folder, log, static () => Clock.LocalZone);
+    }
+
+    private static void Reset()
+    {
+        _records = null;
+        Log = new Log();
+        Clock = SystemClock.Instance;
+    }
+}

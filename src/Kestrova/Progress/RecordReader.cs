@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Kestrova;
+
+/// <summary>
+/// What a record sees while it is loaded: one call of <see cref="ReadProperty{T}"/> per field, in
+/// the order the fields were written. Names are not consulted. Damaged bytes throw
+/// <see cref="RecordFormatException"/>, which the store turns into a warning.
+/// </summary>
+public abstract class RecordReader
+{
+    public T ReadProperty<T>()
+    {
+        BeginProperty();
+        var value = ReadValue<T>();
+        EndProperty();
+        return value;
+    }
+
+    protected abstract void BeginProperty();
+
+    protected abstract void EndProperty();
+
+    /// <summary>Reads one value (presence and body); an absent value gives the kind's default.</summary>
+    protected internal T ReadValue<T>()
+    {
+        if (!ReadPresence()) return default!;
+        if (typeof(T) == typeof(bool)) return (T)(object)ReadBoolean();
+        if (typeof(T) == typeof(int)) return (T)(object)ReadInt32();
+        if (typeof(T) == typeof(float)) return (T)(object)ReadSingle();
+        if (typeof(T) == typeof(long)) return (T)(object)ReadInt64();
+        if (typeof(T) == typeof(DateTime)) return (T)(object)ReadDateTime();
+        if (typeof(T) == typeof(Vector3)) return (T)(object)ReadVector3();
+        if (typeof(T) == typeof(string)) return (T)(object)ReadString();
+        if (typeof(T) == typeof(bool[])) return (T)(object)ReadBooleanArray();
+        throw new RecordFormatException($"values of type {typeof(T).FullName} cannot be read");
+    }
+
+    protected abstract bool ReadPresence();
+    protected abstract bool ReadBoolean();
+    protected abstract int ReadInt32();
+    protected abstract float ReadSingle();
+    protected abstract long ReadInt64();
+    protected abstract string ReadString();
+    protected abstract DateTime ReadDateTime();
+    protected abstract Vector3 ReadVector3();
+    protected abstract bool[] ReadBooleanArray();
+}
