@@ -20,7 +20,7 @@ public sealed class BinaryRecordFormatter : IRecordFormatter
             value = default!;
             return false;
         }
-        value = reader.ReadTopLevel<T>();
+        value = reader.ReadTopLevelBody<T>();
         return true;
     }
 

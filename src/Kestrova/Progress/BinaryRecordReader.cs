@@ -29,8 +29,8 @@ public sealed class BinaryRecordReader : RecordReader
     /// <summary>Reads the presence flag of a whole file's value.</summary>
     public bool ReadTopLevelPresence() => ReadPresence();
 
-    /// <summary>Reads a whole file's value of the kind of <typeparamref name="T"/>.</summary>
-    public T ReadTopLevel<T>() => ReadValue<T>();
+    /// <summary>Reads the body of a whole file's value, after its presence flag.</summary>
+    public T ReadTopLevelBody<T>() => ReadBody<T>();
 
     protected override void BeginProperty()
     {

@@ -22,9 +22,11 @@ public abstract class RecordReader
     protected abstract void EndProperty();
 
     /// <summary>Reads one value (presence and body); an absent value gives the kind's default.</summary>
-    protected internal T ReadValue<T>()
+    protected internal T ReadValue<T>() => ReadPresence() ? ReadBody<T>() : default!;
+
+    /// <summary>Reads the body of a present value of the kind of <typeparamref name="T"/>.</summary>
+    protected internal T ReadBody<T>()
     {
-        if (!ReadPresence()) return default!;
         if (typeof(T) == typeof(bool)) return (T)(object)ReadBoolean();
         if (typeof(T) == typeof(int)) return (T)(object)ReadInt32();
         if (typeof(T) == typeof(float)) return (T)(object)ReadSingle();
