@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new(StringComparer.OrdinalIgnoreCase)
     {
         ["engine"] = EngineBenchmark.Run,
+        ["records"] = RecordsBenchmark.Run,
     };
 
     public static int Main(string[] args)
