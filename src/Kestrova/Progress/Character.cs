@@ -12,10 +12,11 @@ namespace Kestrova;
 public class Character : Component, ISavedRecord
 {
     public const string RecordExtension = ".dat";
-    public const string BaseMapProperty = "_BaseMap";
+    public const string BaseMapProperty = Material.BaseMap;
 
     public int index;
-    public string characterName = "";
+    /// <summary>The car's name, which also names its saved record; a car without one saves an absent name.</summary>
+    public string? characterName;
     public int price;
     public bool isFree = true;
     public float lowestSpeed;
@@ -117,8 +118,7 @@ public class Character : Component, ISavedRecord
     public void OnRead(RecordReader reader)
     {
         index = reader.ReadProperty<int>();
-        // An absent name or colour list reads back as empty rather than null.
-        characterName = reader.ReadProperty<string>() ?? "";
+        characterName = reader.ReadProperty<string>();
         price = reader.ReadProperty<int>();
         isFree = reader.ReadProperty<bool>();
         lowestSpeed = reader.ReadProperty<float>();
@@ -130,6 +130,7 @@ public class Character : Component, ISavedRecord
         smokePosition = reader.ReadProperty<Vector3>();
         selectedColorPos = reader.ReadProperty<int>();
         colorPrize = reader.ReadProperty<int>();
+        // An absent colour list reads back as empty so that the selection screen can count it.
         unlockedColors = reader.ReadProperty<bool[]>() ?? Array.Empty<bool>();
         isUnlocked = reader.ReadProperty<bool>();
     }

@@ -134,6 +134,21 @@ public sealed class RecordLayoutTests : GameTest
         Assert.Equal(new byte[] { 1, 6 }.Concat("Falcon"u8.ToArray()), data[carName.ValueStart..carName.End]);
     }
 
+    [Fact]
+    public void A_car_without_a_name_saves_an_absent_name_and_reads_it_back_as_absent()
+    {
+        var template = CarFixtures.Template("Nameless");
+        template.GetComponent<Character>()!.characterName = null;
+        LoadScene(World, "Cars", scene => scene.Copy(template));
+
+        var data = BytesOf(".dat");
+        var name = Properties(data).Single(p => p.Name == "characterName");
+        Assert.Equal(new byte[] { 0 }, data[name.ValueStart..name.End]);
+        var back = new Character { characterName = "placeholder" };
+        Records.LoadInto(".dat", back);
+        Assert.Null(back.characterName);
+    }
+
     public static TheoryData<DateTime> LocalTimes => new()
     {
         new DateTime(2026, 3, 14, 10, 0, 0, DateTimeKind.Local),
