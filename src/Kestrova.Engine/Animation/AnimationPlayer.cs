@@ -27,8 +27,10 @@ public sealed class AnimationPlayer : Component
     /// <summary>Advance by real time, which the time scale does not stretch.</summary>
     public bool unscaledTime;
 
-    [NotCopied] private float _time;
+    // Seconds as a double so that many short frames add up to an event's time without falling short of it.
+    [NotCopied] private double _time;
     [NotCopied] private bool _playing;
+    [NotCopied] private bool _playPending;
     [NotCopied] private int _nextEvent;
     [NotCopied] private int _playId;
     [NotCopied] private Vector3 _baseEuler;
@@ -37,7 +39,7 @@ public sealed class AnimationPlayer : Component
     public bool IsPlaying => _playing;
 
     /// <summary>Seconds into the clip.</summary>
-    public float PlaybackSeconds => _time;
+    public float PlaybackSeconds => (float)_time;
 
     /// <summary>Playback position as a share of the clip's length, 0 to 1 (1 for a clip of no length that has played).</summary>
     public float NormalizedTime
@@ -46,13 +48,14 @@ public sealed class AnimationPlayer : Component
         {
             var length = clip?.Length ?? 0f;
             if (length <= 0f) return _playId > 0 && !_playing ? 1f : 0f;
-            return Math.Clamp(_time / length, 0f, 1f);
+            return Math.Clamp((float)_time / length, 0f, 1f);
         }
     }
 
     /// <summary>Plays the clip from its start; its pose at time 0 is applied at once.</summary>
     public void Play()
     {
+        _playPending = false;
         if (clip == null)
         {
             SceneObject.World?.Log.Write($"Animation player on '{SceneObject.Name}' has no clip to play");
@@ -68,7 +71,11 @@ public sealed class AnimationPlayer : Component
     }
 
     /// <summary>Stops where it is; the pose stays as last applied and no further events fire.</summary>
-    public void Stop() => _playing = false;
+    public void Stop()
+    {
+        _playing = false;
+        _playPending = false;
+    }
 
     /// <summary>Applies the clip's pose at <paramref name="seconds"/> without playing or firing events.</summary>
     public void Sample(float seconds)
@@ -81,11 +88,17 @@ public sealed class AnimationPlayer : Component
 
     protected internal override void OnEnabled()
     {
-        if (playOnEnable) Play();
+        if (!playOnEnable) return;
+        // Added by code, the player is enabled before its clip is assigned; it starts at its first frame then.
+        if (clip == null) _playPending = true;
+        else Play();
     }
+
+    protected internal override void OnDisabled() => _playPending = false;
 
     protected internal override void OnFrame()
     {
+        if (_playPending) Play();
         if (!_playing) return;
         Advance((unscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * speed);
     }
@@ -100,38 +113,41 @@ public sealed class AnimationPlayer : Component
 
         if (loop && length > 0f)
         {
-            while (target >= length)
+            while (target >= length - Tolerance)
             {
                 Apply(length);
-                if (!FireEvents(c, float.PositiveInfinity, id) || !_playing) return;
-                target -= length;
+                if (!FireEvents(c, double.PositiveInfinity, id) || !_playing) return;
+                target = Math.Max(0.0, target - length);
                 _nextEvent = 0;
             }
             _time = target;
-            Apply(target);
+            Apply((float)target);
             FireEvents(c, target, id);
             return;
         }
 
-        if (target >= length)
+        if (target >= length - Tolerance)
         {
             _time = length;
             Apply(length);
             // Not playing before the end events run, so a handler may start the clip again.
             _playing = false;
-            FireEvents(c, float.PositiveInfinity, id);
+            FireEvents(c, double.PositiveInfinity, id);
             return;
         }
         _time = target;
-        Apply(target);
+        Apply((float)target);
         FireEvents(c, target, id);
     }
 
+    // Frame times are floats; an event this close ahead counts as reached.
+    private const double Tolerance = 1e-6;
+
     // False when a handler restarted, stopped or disabled the player; the rest of the events wait.
-    private bool FireEvents(AnimationClip c, float upTo, int id)
+    private bool FireEvents(AnimationClip c, double upTo, int id)
     {
         var events = c.Events;
-        while (_nextEvent < events.Count && events[_nextEvent].Time <= upTo)
+        while (_nextEvent < events.Count && events[_nextEvent].Time <= upTo + Tolerance)
         {
             var e = events[_nextEvent++];
             try
@@ -143,7 +159,7 @@ public sealed class AnimationPlayer : Component
                 Log.Write($"Exception in animation event at {e.Time} s of '{c.Name}' on '{SceneObject.Name}': {ex}");
             }
             if (id != _playId || !IsActiveAndEnabled) return false;
-            if (!_playing && upTo != float.PositiveInfinity) return false;
+            if (!_playing && !double.IsPositiveInfinity(upTo)) return false;
         }
         return true;
     }

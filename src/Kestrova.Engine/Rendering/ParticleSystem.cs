@@ -186,16 +186,20 @@ public sealed class ParticleSystem : Renderer
         var left = dt;
         while (_emitting && left > 0f)
         {
-            var span = MathF.Min(left, cycle - t0);
-            var t1 = t0 + span;
-            var lastOfPlay = !looping && t1 >= cycle;
-            QueueBursts(t0, t1, lastOfPlay);
+            // Frame times are floats; a cycle end this close ahead counts as reached, not as a sliver of a frame later.
+            var toEnd = cycle - t0;
+            var reachesEnd = left >= toEnd - 1e-6f;
+            var span = reachesEnd ? MathF.Max(0f, toEnd) : left;
+            QueueBursts(t0, reachesEnd ? cycle : t0 + span, !looping && reachesEnd);
             _emitAccumulator += MathF.Max(0f, emissionRate) * span;
             left -= span;
-            t0 = t1;
-            if (t0 < cycle) continue;
+            if (!reachesEnd)
+            {
+                t0 += span;
+                break;
+            }
             if (looping) t0 = 0f;
-            else _emitting = false;
+            else { t0 = cycle; _emitting = false; }
         }
         _time = t0;
 
@@ -228,7 +232,8 @@ public sealed class ParticleSystem : Renderer
         {
             ref var p = ref _particles[i];
             p.age += dt;
-            if (p.age >= p.lifetime)
+            // Ages are sums of float frame times; a life within a hair of its end is over.
+            if (p.age + 1e-5f >= p.lifetime)
             {
                 // Order does not matter to the quads, so the last particle fills the gap.
                 _particles[i] = _particles[_count - 1];
