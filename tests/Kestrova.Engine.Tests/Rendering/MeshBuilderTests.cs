@@ -88,7 +88,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void Parts_merge_placed_coloured_and_mirrored_parts_still_face_outward()
+    public void Merged_meshes_are_placed_coloured_and_mirrored_ones_still_face_outward()
     {
         var wheel = new MeshBuilder().Cylinder(Vector3.Zero, 0.4f, 0.3f, 6, Color.Black).ToMesh("wheel");
         var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);

@@ -96,6 +96,23 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void Copies_of_a_template_simulate_their_own_particles()
+    {
+        var host = new HeadlessHost();
+        var template = new SceneObject("smoke");
+        var tps = template.AddComponent<ParticleSystem>();
+        tps.emissionRate = 60f;
+        tps.maxParticles = 64;
+        var a = host.World.Copy(template).GetComponent<ParticleSystem>()!;
+        host.Step(10);
+        var b = host.World.Copy(template).GetComponent<ParticleSystem>()!;
+        host.Step(5);
+        Assert.InRange(a.ParticleCount, 14, 15);
+        Assert.InRange(b.ParticleCount, 4, 5);
+        Assert.Equal(0, tps.ParticleCount);
+    }
+
+    [Fact]
     public void Size_and_colour_follow_their_curves_over_life()
     {
         var (host, ps) = Fixture(p =>
