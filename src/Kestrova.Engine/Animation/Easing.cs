@@ -1,0 +1,47 @@
+namespace Kestrova.Engine.Animation;
+
+/// <summary>The easing functions: progress in [0, 1] to eased progress, 0 at 0 and 1 at 1.</summary>
+public static class Easing
+{
+    private const float BackOvershoot = 1.70158f;
+
+    /// <summary>Eased progress of <paramref name="t"/>, which is clamped to [0, 1]. Back and elastic eases leave [0, 1] in between.</summary>
+    public static float Apply(Ease ease, float t)
+    {
+        if (float.IsNaN(t) || t <= 0f) return 0f;
+        if (t >= 1f) return 1f;
+        switch (ease)
+        {
+            case Ease.InQuad:
+                return t * t;
+            case Ease.OutQuad:
+                return t * (2f - t);
+            case Ease.InOutQuad:
+                return t < 0.5f ? 2f * t * t : 1f - 2f * (1f - t) * (1f - t);
+            case Ease.OutBack:
+            {
+                var u = t - 1f;
+                return 1f + u * u * ((BackOvershoot + 1f) * u + BackOvershoot);
+            }
+            case Ease.InBack:
+                return t * t * ((BackOvershoot + 1f) * t - BackOvershoot);
+            case Ease.OutElastic:
+                return MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * (2f * MathF.PI / 3f)) + 1f;
+            case Ease.OutBounce:
+                return Bounce(t);
+            default:
+                return t;
+        }
+    }
+
+    private static float Bounce(float t)
+    {
+        const float n = 7.5625f;
+        const float d = 2.75f;
+        if (t < 1f / d) return n * t * t;
+        if (t < 2f / d) { t -= 1.5f / d; return n * t * t + 0.75f; }
+        if (t < 2.5f / d) { t -= 2.25f / d; return n * t * t + 0.9375f; }
+        t -= 2.625f / d;
+        return n * t * t + 0.984375f;
+    }
+}
