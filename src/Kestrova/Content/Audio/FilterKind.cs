@@ -1,0 +1,8 @@
+namespace Kestrova.Content.Audio;
+
+internal enum FilterKind
+{
+    LowPass,
+    HighPass,
+    BandPass,
+}

@@ -1,0 +1,9 @@
+namespace Kestrova.Content.Audio;
+
+internal enum Waveform
+{
+    Sine,
+    Triangle,
+    Saw,
+    Square,
+}
