@@ -67,12 +67,19 @@ public class GameSoundsTests : IClassFixture<GameSoundsFixture>
         for (var channel = 0; channel < 2; channel++)
         {
             var samples = Channel(clip, channel);
-            var steps = new float[samples.Length - 1];
-            for (var i = 1; i < samples.Length; i++) steps[i - 1] = MathF.Abs(samples[i] - samples[i - 1]);
-            Array.Sort(steps);
-            var usualStep = steps[(int)(steps.Length * 0.999)];
+            // Drum noise makes single steps large anywhere; the seam must look like its own
+            // neighbourhood (10 ms either side), where a truncated loop jumps several times further.
+            var near = clip.SampleRate / 100;
+            var steps = new List<float>();
+            for (var i = 1; i < near; i++)
+            {
+                steps.Add(MathF.Abs(samples[i] - samples[i - 1]));
+                steps.Add(MathF.Abs(samples[^i] - samples[^(i + 1)]));
+            }
+            steps.Sort();
+            var usualStep = steps[(int)(steps.Count * 0.9)];
             var seam = MathF.Abs(samples[0] - samples[^1]);
-            Assert.True(seam <= usualStep, $"channel {channel}: jump of {seam} at the seam, 99.9% of steps are within {usualStep}");
+            Assert.True(seam <= usualStep, $"channel {channel}: jump of {seam} at the seam, 90% of the steps near it are within {usualStep}");
 
             // Neither a fade-out before the seam nor a silent gap after it: the windows either side
             // of the seam are about as loud as those either side of every other bar line.
