@@ -34,6 +34,7 @@ public class SynthesisToolkitTests
     {
         var dry = new MixBus(100, 2, 48_000, wraps: true);
         dry.Left[90] = 1f;
+        dry.Right![90] = 1f;
         var target = new MixBus(100, 2, 48_000, wraps: true);
         PingPongDelay.AddEchoes(dry, target, 20, 0.5f, 1f);
         Assert.Equal(1f, target.Left[10]);    // first echo, past the seam

@@ -18,16 +18,21 @@ internal readonly record struct Adsr(float Attack, float Decay, float Sustain, f
         var gateEnd = GateFrames(gateSeconds, sampleRate);
         var releaseFrames = ReleaseFrames(sampleRate);
         var attackFrames = Math.Max(1, (int)(Attack * sampleRate));
-        var decayRate = Decay > 0f ? 5f / (Decay * sampleRate) : float.PositiveInfinity;
+        // The decay's exponential advances by one multiplication a sample.
+        var decayStep = Decay > 0f ? MathF.Exp(-5f / (Decay * sampleRate)) : 0f;
+        var decaying = 1f;
         var held = 0f;
         for (var i = 0; i < samples.Length; i++)
         {
             float level;
             if (i < gateEnd)
             {
-                level = i < attackFrames
-                    ? (float)i / attackFrames
-                    : Sustain + (1f - Sustain) * MathF.Exp(-(i - attackFrames) * decayRate);
+                if (i < attackFrames) level = (float)i / attackFrames;
+                else
+                {
+                    level = Sustain + (1f - Sustain) * decaying;
+                    decaying *= decayStep;
+                }
                 held = level;
             }
             else

@@ -25,31 +25,22 @@ public static class MusicTrack
     public static AudioClip Build(uint seed)
     {
         var noise = new NoiseGenerator(seed);
-        var drums = NewBus();
-        var bass = NewBus();
-        var pad = NewBus();
-        var arp = NewBus();
+        var master = NewBus();
+        var bed = NewBus();
         var lead = NewBus();
 
-        LayDrums(drums, noise);
-        LayBass(bass);
-        LayPad(pad);
-        LayArpeggio(arp);
-        LayLead(lead);
+        LayDrums(master, noise);
+        LayBass(bed, 0.5f);
+        LayPad(bed, 0.2f);
+        LayArpeggio(bed, 0.09f);
+        LayLead(lead, 0.2f);
 
         // The bass, pad and arpeggio duck under every kick: the pump that makes it drive.
-        var duck = DuckingCurve();
-        Duck(bass, duck);
-        Duck(pad, duck);
-        Duck(arp, duck);
+        Duck(bed, DuckingCurve());
         PingPongDelay.AddEchoes(lead, lead, 3 * FramesPerStep, 0.38f, 0.32f);
 
-        var master = NewBus();
-        master.Add(drums, 1f);
-        master.Add(bass, 0.5f);
-        master.Add(pad, 0.2f);
-        master.Add(arp, 0.09f);
-        master.Add(lead, 0.2f);
+        master.Add(bed, 1f);
+        master.Add(lead, 1f);
         Master(master);
         return master.ToClip("background");
     }
@@ -80,7 +71,7 @@ public static class MusicTrack
         }
     }
 
-    private static void LayBass(MixBus bus)
+    private static void LayBass(MixBus bus, float level)
     {
         var patch = new SynthPatch
         {
@@ -103,12 +94,12 @@ public static class MusicTrack
                 var midi = MusicScore.BassRoot(bar) + octaves[eighth];
                 if (!cache.TryGetValue(midi, out var note))
                     cache[midi] = note = patch.Render(Pitch.Hz(midi), 2f * StepSeconds * 0.75f, SampleRate);
-                bus.Add(note, StepFrame(bar * MusicScore.StepsPerBar + eighth * 2), 1f);
+                bus.Add(note, StepFrame(bar * MusicScore.StepsPerBar + eighth * 2), level);
             }
         }
     }
 
-    private static void LayPad(MixBus bus)
+    private static void LayPad(MixBus bus, float level)
     {
         var patch = new SynthPatch
         {
@@ -124,7 +115,7 @@ public static class MusicTrack
         // Held right up to the next chord, whose attack overlaps this one's release: no gap at bar lines.
         var gate = MusicScore.StepsPerBar * StepSeconds;
         var cache = new Dictionary<int, float[]>();
-        float[] pans = [-0.45f, 0.45f, 0f];
+        float[] pans = [-0.7f, 0.7f, 0f];
         for (var bar = 0; bar < MusicScore.Bars; bar++)
         {
             var chord = MusicScore.Chord(bar);
@@ -132,12 +123,12 @@ public static class MusicTrack
             {
                 if (!cache.TryGetValue(chord[n], out var note))
                     cache[chord[n]] = note = patch.Render(Pitch.Hz(chord[n]), gate, SampleRate);
-                bus.Add(note, StepFrame(bar * MusicScore.StepsPerBar), 1f, pans[n]);
+                bus.Add(note, StepFrame(bar * MusicScore.StepsPerBar), level, pans[n]);
             }
         }
     }
 
-    private static void LayArpeggio(MixBus bus)
+    private static void LayArpeggio(MixBus bus, float level)
     {
         var patch = new SynthPatch
         {
@@ -159,12 +150,12 @@ public static class MusicTrack
                 var midi = chord[index % chord.Count] + 12 * (1 + index / chord.Count);
                 if (!cache.TryGetValue(midi, out var note))
                     cache[midi] = note = patch.Render(Pitch.Hz(midi), StepSeconds * 0.6f, SampleRate);
-                bus.Add(note, StepFrame(bar * MusicScore.StepsPerBar + s), s % 4 == 0 ? 1f : 0.7f, s % 2 == 0 ? -0.5f : 0.5f);
+                bus.Add(note, StepFrame(bar * MusicScore.StepsPerBar + s), level * (s % 4 == 0 ? 1f : 0.7f), s % 2 == 0 ? -0.5f : 0.5f);
             }
         }
     }
 
-    private static void LayLead(MixBus bus)
+    private static void LayLead(MixBus bus, float level)
     {
         var patch = new SynthPatch
         {
@@ -184,7 +175,7 @@ public static class MusicTrack
         {
             if (!cache.TryGetValue((n.Midi, n.Length), out var note))
                 cache[(n.Midi, n.Length)] = note = patch.Render(Pitch.Hz(n.Midi), n.Length * StepSeconds - 0.03f, SampleRate);
-            bus.Add(note, StepFrame(n.Step), 1f);
+            bus.Add(note, StepFrame(n.Step), level);
         }
     }
 

@@ -16,22 +16,22 @@ internal static class PingPongDelay
         var passes = dry.Wraps ? 2 : 1;
         var inLeft = dry.Left;
         var inRight = dry.Right;
-        for (var k = 0; k < passes * n; k++)
+        var i = delayFrames % n;
+        var j = 0;
+        for (var k = delayFrames; k < passes * n; k++)
         {
-            var from = k - delayFrames;
-            if (from < 0) continue;
-            var i = k % n;
-            var j = from % n;
-            // Each side echoes what the other side last echoed, plus its own dry input.
-            var left = inLeft[j] + feedback * wetRight[j];
-            var right = feedback * wetLeft[j] + inRight[j] * 0.35f;
+            // The first echo comes back on the left; from there each side repeats the other.
+            var left = 0.5f * (inLeft[j] + inRight[j]) + feedback * wetRight[j];
+            var right = feedback * wetLeft[j];
             wetLeft[i] = left;
             wetRight[i] = right;
+            if (++i == n) i = 0;
+            if (++j == n) j = 0;
         }
-        for (var i = 0; i < n; i++)
+        for (var f = 0; f < n; f++)
         {
-            target.Left[i] += wet * wetLeft[i];
-            target.Right[i] += wet * wetRight[i];
+            target.Left[f] += wet * wetLeft[f];
+            target.Right[f] += wet * wetRight[f];
         }
     }
 }

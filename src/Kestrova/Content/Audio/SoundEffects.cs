@@ -48,7 +48,7 @@ public static class SoundEffects
     public static AudioClip Crash(uint seed)
     {
         var noise = new NoiseGenerator(seed);
-        var bus = Mono(1.4f);
+        var bus = Mono(1.25f);
 
         var thump = new float[bus.FrameAt(0.6f)];
         Oscillator.AddSweep(thump, Waveform.Sine, 110f, 38f, SampleRate, 1f);
@@ -71,7 +71,7 @@ public static class SoundEffects
             Adsr.Percussive(0.0005f, grain.Length / (float)SampleRate * 0.6f).Apply(grain, grain.Length / (float)SampleRate * 0.6f, SampleRate);
             bus.Add(grain, bus.FrameAt(at), 1.6f * (1.1f - at * 0.8f));
         }
-        return Finish(bus, "gameOver");
+        return Finish(bus, "gameOver", drive: 2.2f);
     }
 
     /// <summary>The end of a count-up: three quick brass-like notes and a held major chord.</summary>
@@ -137,12 +137,12 @@ public static class SoundEffects
             if (!cache.TryGetValue(midi, out var chime)) cache[midi] = chime = Chime(Pitch.Hz(midi), 0.3f);
             bus.Add(chime, bus.FrameAt(at), noise.Range(0.5f, 1f) * (1.15f - at * 0.5f), noise.Range(-0.8f, 0.8f));
         }
-        return Finish(bus, "coinsBought");
+        return Finish(bus, "coinsBought", drive: 1.6f);
     }
 
     private static AudioClip TwoNoteChime(string name, int first, int second, float gap, float ring)
     {
-        var bus = Mono(gap + ring + 0.02f);
+        var bus = Mono(gap + ring * 1.1f + 0.01f);
         bus.Add(Chime(Pitch.Hz(first), gap + 0.05f), 0, 0.8f);
         bus.Add(Chime(Pitch.Hz(second), ring), bus.FrameAt(gap), 1f);
         return Finish(bus, name);
@@ -151,16 +151,17 @@ public static class SoundEffects
     // A bell-like tone: the fundamental with bright partials that die faster than it does.
     private static float[] Chime(float hz, float seconds)
     {
-        var samples = new float[FramesFor(seconds)];
-        var fundamental = new float[samples.Length];
-        Oscillator.Add(fundamental, Waveform.Sine, hz, SampleRate, 1f);
-        Oscillator.Add(fundamental, Waveform.Square, hz, SampleRate, 0.12f);
-        Adsr.Percussive(0.002f, seconds).Apply(fundamental, seconds * 0.6f, SampleRate);
+        var ring = Adsr.Percussive(0.002f, seconds);
+        var gate = seconds * 0.6f;
+        var samples = new float[ring.Frames(gate, SampleRate)];
+        Oscillator.Add(samples, Waveform.Sine, hz, SampleRate, 1f);
+        Oscillator.Add(samples, Waveform.Square, hz, SampleRate, 0.12f);
+        ring.Apply(samples, gate, SampleRate);
         var partials = new float[samples.Length];
         Oscillator.Add(partials, Waveform.Sine, hz * 2f, SampleRate, 0.45f);
         Oscillator.Add(partials, Waveform.Sine, hz * 3.01f, SampleRate, 0.2f);
         Adsr.Percussive(0.001f, seconds * 0.4f).Apply(partials, seconds * 0.3f, SampleRate);
-        for (var i = 0; i < samples.Length; i++) samples[i] = fundamental[i] + partials[i];
+        for (var i = 0; i < samples.Length; i++) samples[i] += partials[i];
         return samples;
     }
 
@@ -168,10 +169,21 @@ public static class SoundEffects
 
     private static MixBus Mono(float seconds) => new(FramesFor(seconds), 1, SampleRate);
 
-    private static AudioClip Finish(MixBus bus, string name)
+    /// <summary>
+    /// Normalizes to <see cref="PeakDecibels"/>. A <paramref name="drive"/> above 1 first pushes the
+    /// sound into the soft limiter, trading a few stray peaks for a denser, louder body.
+    /// </summary>
+    private static AudioClip Finish(MixBus bus, string name, float drive = 1f)
     {
         var peak = bus.Peak();
-        if (peak > 0f) bus.Scale(Levels.FromDecibels(PeakDecibels) / peak);
+        if (peak <= 0f) return bus.ToClip(name);
+        if (drive > 1f)
+        {
+            bus.Scale(drive / peak);
+            SoftLimiter.Apply(bus, 0.5f, 1f);
+            peak = bus.Peak();
+        }
+        bus.Scale(Levels.FromDecibels(PeakDecibels) / peak);
         return bus.ToClip(name);
     }
 }
