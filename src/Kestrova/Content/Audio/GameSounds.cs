@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Kestrova.Engine.Audio;
 
 namespace Kestrova.Content.Audio;
@@ -60,9 +61,9 @@ public sealed class GameSounds
     }
 
     /// <summary>The clip for a slot name of <see cref="SlotNames"/>; false for a name the game has no sound for.</summary>
-    public bool TryGet(string slot, out AudioClip clip)
+    public bool TryGet(string slot, [MaybeNullWhen(false)] out AudioClip clip)
     {
-        AudioClip? found = slot switch
+        clip = slot switch
         {
             "background" => Background,
             "button" => Button,
@@ -75,7 +76,6 @@ public sealed class GameSounds
             "coinsBought" => CoinsBought,
             _ => null,
         };
-        clip = found!;
-        return found != null;
+        return clip != null;
     }
 }
