@@ -49,6 +49,19 @@ public sealed class World
     /// <summary>Draws cameras; null when nothing is drawn (culling still runs).</summary>
     public IRenderBackend? RenderBackend { get; set; }
 
+    private volatile bool _quitRequested;
+
+    /// <summary>True once something asked the application to close; the host ends its loop after the frame.</summary>
+    public bool QuitRequested => _quitRequested;
+
+    /// <summary>Asks the host to close the application cleanly after the current frame; safe from any thread.</summary>
+    public void RequestQuit()
+    {
+        if (_quitRequested) return;
+        _quitRequested = true;
+        Log.Write("The application was asked to close");
+    }
+
     /// <summary>True while the application is paused (window minimised or out of focus).</summary>
     public bool ApplicationPaused { get; private set; }
 

@@ -22,6 +22,23 @@ public static class Services
     /// <summary>Local time and zone; the system clock unless replaced.</summary>
     public static IClock Clock { get; set; } = SystemClock.Instance;
 
+    // Rewarded video, alerts, reminders, store review and the host bridge; null until a host installs them.
+
+    /// <summary>The rewarded-video service.</summary>
+    public static IRewardedAds? RewardedAds { get; set; }
+
+    /// <summary>Modal alerts with one or two buttons.</summary>
+    public static INativeAlerts? NativeAlerts { get; set; }
+
+    /// <summary>Local reminder notifications.</summary>
+    public static ILocalNotifications? LocalNotifications { get; set; }
+
+    /// <summary>The store's rating prompt.</summary>
+    public static IStoreReview? StoreReview { get; set; }
+
+    /// <summary>The bridge to the host application's classes.</summary>
+    public static IHostBridge? HostBridge { get; set; }
+
     /// <summary>The persistent data folder of the installed record store; null before one is installed.</summary>
     public static DataFolder? DataFolder => _records?.Folder;
 
@@ -41,5 +58,10 @@ public static class Services
         _records = null;
         Log = new Log();
         Clock = SystemClock.Instance;
+        RewardedAds = null;
+        NativeAlerts = null;
+        LocalNotifications = null;
+        StoreReview = null;
+        HostBridge = null;
     }
 }
