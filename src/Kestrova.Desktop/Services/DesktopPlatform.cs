@@ -1,0 +1,82 @@
+using System.Reflection;
+using Kestrova.Engine.Core;
+using Kestrova.Engine.Storage;
+
+namespace Kestrova.Desktop.Services;
+
+/// <summary>
+/// Builds the desktop services of this folder and installs them in <see cref="Kestrova.Services"/>.
+/// The host calls <see cref="Install"/> once the world exists, ends its loop when
+/// <see cref="World.QuitRequested"/> turns true, and calls <see cref="Shutdown"/> as it closes.
+/// </summary>
+public sealed class DesktopPlatform : IDisposable
+{
+    public const string StorePage = "https://play.google.com/store/apps/details?id=com.orlendi.kestrova";
+
+    private readonly HttpClient _http;
+
+    private DesktopPlatform(World world, DataFolder folder, IClock clock, string? busAddress)
+    {
+        var log = world.Log;
+        var platform = folder.PlatformFolder;
+        Directory.CreateDirectory(platform);
+        _http = new HttpClient { Timeout = TimeSpan.FromMinutes(10) };
+        var queue = MainThreadQueue.Of(world);
+
+        Alerts = new ModalAlerts(world);
+        Ads = new LocalAdProvider(world, SettingsFile.Load<AdSettings>(Path.Combine(platform, AdSettings.FileName), log));
+        Notifier = new FreedesktopNotifier(busAddress, log);
+        Notifications = new DesktopNotifications(world, platform, clock, Notifier, new UserTimerHandOff(log));
+        StoreReview = new DesktopStoreReview(Alerts, platform, clock, StorePage, address => LinkLauncher.Open(address, log), log);
+
+        var update = SettingsFile.Load<UpdateSettings>(Path.Combine(platform, UpdateSettings.FileName), log);
+        var feed = Environment.GetEnvironmentVariable(UpdateSettings.FeedVariable);
+        Activity = new DesktopActivity(log, world.RequestQuit);
+        Bridge = DesktopHostBridge.Create(log, Activity, new UpdateLibraryOptions
+        {
+            feed = string.IsNullOrWhiteSpace(feed) ? update.feed : feed,
+            currentVersion = RunningVersion(),
+            downloadFolder = Path.Combine(platform, "updates"),
+            http = _http,
+            log = log,
+            postToFrameLoop = queue.Post,
+            alerts = Alerts,
+        });
+    }
+
+    public ModalAlerts Alerts { get; }
+    public LocalAdProvider Ads { get; }
+    public FreedesktopNotifier Notifier { get; }
+    public DesktopNotifications Notifications { get; }
+    public DesktopStoreReview StoreReview { get; }
+    public DesktopActivity Activity { get; }
+    public DesktopHostBridge Bridge { get; }
+
+    /// <param name="busAddress">The D-Bus address for notifications; null: the session bus of the environment.</param>
+    public static DesktopPlatform Install(World world, DataFolder folder, IClock? clock = null, string? busAddress = null)
+    {
+        var platform = new DesktopPlatform(world, folder, clock ?? Kestrova.Services.Clock, busAddress);
+        Kestrova.Services.RewardedAds = platform.Ads;
+        Kestrova.Services.NativeAlerts = platform.Alerts;
+        Kestrova.Services.LocalNotifications = platform.Notifications;
+        Kestrova.Services.StoreReview = platform.StoreReview;
+        Kestrova.Services.HostBridge = platform.Bridge;
+        return platform;
+    }
+
+    /// <summary>The game's version, from the executable's assembly.</summary>
+    public static Version RunningVersion()
+    {
+        var assembly = Assembly.GetEntryAssembly() ?? typeof(DesktopPlatform).Assembly;
+        return assembly.GetName().Version ?? new Version(0, 0);
+    }
+
+    /// <summary>Hands pending reminders to user timers.</summary>
+    public void Shutdown() => Notifications.Shutdown();
+
+    public void Dispose()
+    {
+        Notifier.Dispose();
+        _http.Dispose();
+    }
+}
