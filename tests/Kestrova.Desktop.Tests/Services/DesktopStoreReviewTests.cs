@@ -1,0 +1,81 @@
+using Kestrova.Desktop.Services;
+using Xunit;
+
+namespace Kestrova.Desktop.Tests.Services;
+
+public sealed class DesktopStoreReviewTests : IDisposable
+{
+    private const string Store = "https://store.example/kestrova";
+
+    private readonly PlatformWorld _w = new();
+    private readonly ManualClock _clock = new();
+    private readonly List<string> _opened = new();
+    private readonly ModalAlerts _alerts;
+
+    public DesktopStoreReviewTests()
+    {
+        _alerts = new ModalAlerts(_w.World);
+    }
+
+    private DesktopStoreReview Create() => new(_alerts, _w.PlatformFolder, _clock, Store, a => { _opened.Add(a); return true; }, _w.World.Log);
+
+    private ModalAlert Prompt(DesktopStoreReview review)
+    {
+        Assert.True(review.CanRequestRating());
+        review.RequestRating();
+        var dialog = review.OpenDialog!;
+        Assert.Equal(["Rate now", "Later", "Never"], dialog.Buttons.Select(OverlayBuilder.TextOf));
+        return dialog;
+    }
+
+    [Fact]
+    public void Later_allows_three_prompts_in_any_365_days()
+    {
+        var review = Create();
+        for (var i = 0; i < 3; i++)
+        {
+            _w.Click(Prompt(review).Buttons[1]);
+            _clock.Advance(TimeSpan.FromDays(30));
+        }
+        Assert.False(review.CanRequestRating());
+        var lines = _w.LinesDuring(review.RequestRating);
+        Assert.Single(lines);
+        Assert.Null(review.OpenDialog);
+
+        _clock.Advance(TimeSpan.FromDays(365 - 90 + 1)); // the first prompt is more than a year old now
+        Assert.True(Create().CanRequestRating()); // the count lives in the platform folder
+        Assert.Empty(_opened);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(2, false)]
+    public void Rating_or_never_ends_the_prompts_for_good(int button, bool opensStore)
+    {
+        var review = Create();
+        _w.Click(Prompt(review).Buttons[button]);
+        Assert.Equal(opensStore ? [Store] : [], _opened);
+        Assert.False(review.CanRequestRating());
+
+        _clock.Advance(TimeSpan.FromDays(800));
+        Assert.False(Create().CanRequestRating());
+    }
+
+    [Fact]
+    public void No_prompt_during_a_run_or_while_one_is_open()
+    {
+        var review = Create();
+        review.IsRunActive = true;
+        Assert.False(review.CanRequestRating());
+        review.RequestRating();
+        Assert.Null(review.OpenDialog);
+
+        review.IsRunActive = false;
+        var dialog = Prompt(review);
+        Assert.False(review.CanRequestRating());
+        dialog.Press(1);
+        Assert.True(review.CanRequestRating());
+    }
+
+    public void Dispose() => _w.Dispose();
+}
