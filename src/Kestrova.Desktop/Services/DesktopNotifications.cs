@@ -21,6 +21,7 @@ public sealed class DesktopNotifications : ILocalNotifications, IWorldSystem
     private readonly UserTimerHandOff _timers;
     private readonly Log _log;
     private readonly object _gate = new();
+    private readonly object _saveGate = new();
     private List<PendingReminder> _pending = new();
     private double _nextCheck;
     private Task _delivering = Task.CompletedTask;
@@ -165,8 +166,12 @@ public sealed class DesktopNotifications : ILocalNotifications, IWorldSystem
 
     private void Save()
     {
-        PendingReminder[] copy;
-        lock (_gate) copy = _pending.ToArray();
-        _store.Save(copy);
+        // Deliveries save from their own thread; one writer at a time keeps the file whole and the latest list last.
+        lock (_saveGate)
+        {
+            PendingReminder[] copy;
+            lock (_gate) copy = _pending.ToArray();
+            _store.Save(copy);
+        }
     }
 }

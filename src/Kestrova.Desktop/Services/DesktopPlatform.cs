@@ -55,7 +55,7 @@ public sealed class DesktopPlatform : IDisposable
     /// <param name="busAddress">The D-Bus address for notifications; null: the session bus of the environment.</param>
     public static DesktopPlatform Install(World world, DataFolder folder, IClock? clock = null, string? busAddress = null)
     {
-        var platform = new DesktopPlatform(world, folder, clock ?? Kestrova.Services.Clock, busAddress);
+        var platform = Create(world, folder, clock, busAddress);
         Kestrova.Services.RewardedAds = platform.Ads;
         Kestrova.Services.NativeAlerts = platform.Alerts;
         Kestrova.Services.LocalNotifications = platform.Notifications;
@@ -63,6 +63,10 @@ public sealed class DesktopPlatform : IDisposable
         Kestrova.Services.HostBridge = platform.Bridge;
         return platform;
     }
+
+    /// <summary>Builds the services without installing them.</summary>
+    internal static DesktopPlatform Create(World world, DataFolder folder, IClock? clock = null, string? busAddress = null) =>
+        new(world, folder, clock ?? Kestrova.Services.Clock, busAddress);
 
     /// <summary>The game's version, from the executable's assembly.</summary>
     public static Version RunningVersion()

@@ -15,15 +15,15 @@ public sealed class LocalAdProvider : IRewardedAds, IWorldSystem
     private readonly AdSettings _settings;
     private readonly MainThreadQueue _queue;
     private readonly List<IRewardedAdsListener> _listeners = new();
-    private readonly Placement[] _placements;
+    private readonly AdPlacement[] _placements;
 
     public LocalAdProvider(World world, AdSettings settings)
     {
         _world = world;
         _settings = settings;
         _queue = MainThreadQueue.Of(world);
-        _placements = new Placement[settings.placements.Length];
-        for (var i = 0; i < _placements.Length; i++) _placements[i] = new Placement(settings.placements[i]);
+        _placements = new AdPlacement[settings.placements.Length];
+        for (var i = 0; i < _placements.Length; i++) _placements[i] = new AdPlacement(settings.placements[i]);
         world.AddSystem(this);
     }
 
@@ -50,7 +50,7 @@ public sealed class LocalAdProvider : IRewardedAds, IWorldSystem
 
     public void RemoveListener(IRewardedAdsListener listener) => _listeners.Remove(listener);
 
-    public bool IsReady(string placementId) => PlayingClip == null && Find(placementId) is { State: PlacementState.Ready };
+    public bool IsReady(string placementId) => PlayingClip == null && Find(placementId) is { State: AdPlacementState.Ready };
 
     public void Show(string placementId)
     {
@@ -61,7 +61,7 @@ public sealed class LocalAdProvider : IRewardedAds, IWorldSystem
             Report(l => l.OnPlacementFinished(placementId, ShowResult.Failed));
             return;
         }
-        if (placement is not { State: PlacementState.Ready })
+        if (placement is not { State: AdPlacementState.Ready })
         {
             Report(l => l.OnAdsError(placement == null ? $"Unknown placement '{placementId}'" : $"Placement '{placementId}' is not ready"));
             Report(l => l.OnPlacementFinished(placementId, ShowResult.Failed));
@@ -74,7 +74,7 @@ public sealed class LocalAdProvider : IRewardedAds, IWorldSystem
             Report(l => l.OnPlacementFinished(placementId, ShowResult.Failed));
             return;
         }
-        placement.State = PlacementState.Showing;
+        placement.State = AdPlacementState.Showing;
         PlayingClip = SponsorClip.Play(_world, placementId, _settings.clipSeconds, result =>
         {
             PlayingClip = null;
@@ -90,23 +90,23 @@ public sealed class LocalAdProvider : IRewardedAds, IWorldSystem
         for (var i = 0; i < _placements.Length; i++)
         {
             var p = _placements[i];
-            if (p.State != PlacementState.Loading || now + 1e-9 < p.ReadyAt) continue;
+            if (p.State != AdPlacementState.Loading || now + 1e-9 < p.ReadyAt) continue;
             if (_settings.fill)
             {
-                p.State = PlacementState.Ready;
+                p.State = AdPlacementState.Ready;
                 NotifyReady(p.Id);
             }
             else
             {
-                p.State = PlacementState.NoFill;
+                p.State = AdPlacementState.NoFill;
                 NotifyNoFill(p.Id);
             }
         }
     }
 
-    private void StartLoad(Placement p)
+    private void StartLoad(AdPlacement p)
     {
-        p.State = PlacementState.Loading;
+        p.State = AdPlacementState.Loading;
         p.ReadyAt = _world.Time.RealSeconds + Math.Max(0f, _settings.loadDelaySeconds);
     }
 
@@ -138,19 +138,10 @@ public sealed class LocalAdProvider : IRewardedAds, IWorldSystem
         }
     }
 
-    private Placement? Find(string id)
+    private AdPlacement? Find(string id)
     {
         for (var i = 0; i < _placements.Length; i++)
             if (string.Equals(_placements[i].Id, id, StringComparison.Ordinal)) return _placements[i];
         return null;
-    }
-
-    private enum PlacementState { Idle, Loading, Ready, Showing, NoFill }
-
-    private sealed class Placement(string id)
-    {
-        public readonly string Id = id;
-        public PlacementState State;
-        public double ReadyAt;
     }
 }

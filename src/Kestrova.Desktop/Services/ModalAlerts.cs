@@ -17,6 +17,7 @@ public sealed class ModalAlerts : INativeAlerts
     private const float ButtonRowY = 34f; // from the panel's bottom edge
 
     private readonly World _world;
+    private readonly List<ModalAlert> _open = new();
     private int _opened;
 
     public ModalAlerts(World world)
@@ -26,8 +27,6 @@ public sealed class ModalAlerts : INativeAlerts
 
     /// <summary>The dialogs shown so far that are still open, oldest first.</summary>
     public IReadOnlyList<ModalAlert> Open => _open;
-
-    private readonly List<ModalAlert> _open = new();
 
     public INativeAlert? ShowOneButtonAlert(string title, string message, string button) => Show(title, message, button);
 

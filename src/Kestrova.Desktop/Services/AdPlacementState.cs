@@ -1,0 +1,10 @@
+namespace Kestrova.Desktop.Services;
+
+internal enum AdPlacementState
+{
+    Idle,
+    Loading,
+    Ready,
+    Showing,
+    NoFill,
+}
