@@ -1,0 +1,12 @@
+namespace Kestrova.Content.Models;
+
+/// <summary>The player's car designs, in catalogue order.</summary>
+public enum CarDesign
+{
+    Hatchback,
+    Coupe,
+    MuscleCar,
+    Pickup,
+    RallyCar,
+    Supercar,
+}
