@@ -11,7 +11,7 @@ public static class CarParts
     public static readonly Color Rim = Color.FromHex(0xB8BEC6);
     public static readonly Color DarkRim = Color.FromHex(0x3A3D42);
     public static readonly Color Headlight = Color.FromHex(0xFFF6D8);
-    public static readonly Color Taillight = Color.FromHex(0xE0201C);
+    public static readonly Color Taillight = Color.FromHex(0xFF2A1E);
     public static readonly Color Indicator = Color.FromHex(0xFF9A1E);
     public static readonly Color Trim = Color.FromHex(0x24262A);
     public static readonly Color Chrome = Color.FromHex(0xD8DCE0);
