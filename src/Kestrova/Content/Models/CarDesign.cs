@@ -5,8 +5,8 @@ public enum CarDesign
 {
     Hatchback,
     Coupe,
-    MuscleCar,
     Pickup,
+    MuscleCar,
     RallyCar,
     Supercar,
 }

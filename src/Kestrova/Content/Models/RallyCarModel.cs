@@ -6,7 +6,7 @@ namespace Kestrova.Content.Models;
 /// <summary>A rally hatch: wide arches, a big rear wing, roof scoop, a pod of spot lamps, mud flaps and door number roundels.</summary>
 public static class RallyCarModel
 {
-    public static readonly CarDimensions Dimensions = new(1.72f, 0.86f, 0.68f, new Vector3(0.25f, 0.1f, -0.9f));
+    public static readonly CarDimensions Dimensions = new(1.8f, 0.86f, 0.68f, new Vector3(0.25f, 0.1f, -0.9f));
 
     private static readonly Color Roundel = Color.FromHex(0xF4F4F0);
     private static readonly Color Number = Color.FromHex(0x1A1A1C);

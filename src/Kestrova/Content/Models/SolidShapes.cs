@@ -98,6 +98,14 @@ public static class SolidShapes
 
     private static void Face(MeshBuilder b, Vector3 centre, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Color color)
     {
+        // A warped side (a wedge narrowing unevenly) is two flat triangles, each shaded by its own normal.
+        var n012 = Vector3.Cross(p1 - p0, p2 - p0);
+        if (n012.LengthSquared() > 1e-12f && MathF.Abs(Vector3.Dot(Vector3.Normalize(n012), p3 - p0)) > 1e-4f)
+        {
+            Tri(b, centre, p0, p1, p2, color);
+            Tri(b, centre, p0, p2, p3, color);
+            return;
+        }
         var n = Vector3.Cross(p1 - p0, p2 - p0);
         if (n.LengthSquared() < 1e-12f) n = Vector3.Cross(p2 - p0, p3 - p0);
         var outside = (p0 + p1 + p2 + p3) * 0.25f - centre;
