@@ -116,7 +116,8 @@ public static class UiSprites
     public static Texture Bell(bool on)
     {
         var canvas = new SpriteCanvas(Size)
-            .Fill(SpriteCanvas.Polygon(V(0.22f, 0.72f), V(0.3f, 0.6f), V(0.3f, 0.42f), V(0.7f, 0.42f), V(0.7f, 0.6f), V(0.78f, 0.72f)), Color.White)
+            .Fill(SpriteCanvas.Polygon(V(0.3f, 0.4f), V(0.7f, 0.4f), V(0.76f, 0.7f), V(0.24f, 0.7f)), Color.White)
+            .Fill(SpriteCanvas.RoundedRect(V(0.5f, 0.7f), V(0.31f, 0.045f), 0.03f), Color.White)
             .Fill(SpriteCanvas.Circle(V(0.5f, 0.42f), 0.2f), Color.White)
             .Fill(SpriteCanvas.Circle(V(0.5f, 0.19f), 0.05f), Color.White)
             .Fill(SpriteCanvas.Circle(V(0.5f, 0.8f), 0.08f), Color.White);
@@ -160,7 +161,7 @@ public static class UiSprites
             .Fill(SpriteCanvas.Capsule(V(0.16f, 0.14f), V(0.86f, 0.88f), 0.07f), Red);
     }
 
-    // A five-pointed star as the union of five convex kites, one per point.
+    // A five-pointed star as the union of five convex kites, one per point, round a pentagon hub.
     private static Func<Vector2, float> Star(Vector2 centre, float outer, float inner)
     {
         Vector2 At(int i, float r)
@@ -168,8 +169,10 @@ public static class UiSprites
             var a = -MathF.PI / 2f + MathF.PI * i / 5f;
             return centre + V(MathF.Cos(a), MathF.Sin(a)) * r;
         }
-        var kites = new Func<Vector2, float>[5];
-        for (var k = 0; k < 5; k++) kites[k] = SpriteCanvas.Polygon(centre, At(2 * k - 1, inner), At(2 * k, outer), At(2 * k + 1, inner));
-        return SpriteCanvas.Union(kites);
+        var parts = new Func<Vector2, float>[6];
+        for (var k = 0; k < 5; k++) parts[k] = SpriteCanvas.Polygon(centre, At(2 * k - 1, inner), At(2 * k, outer), At(2 * k + 1, inner));
+        // The hub covers the seams where neighbouring kites meet, which would otherwise show as faint lines.
+        parts[5] = SpriteCanvas.Polygon(At(1, inner * 1.02f), At(3, inner * 1.02f), At(5, inner * 1.02f), At(7, inner * 1.02f), At(9, inner * 1.02f));
+        return SpriteCanvas.Union(parts);
     }
 }
