@@ -66,9 +66,6 @@ public static class CarParts
         Window(m.Detail, centre, br0, br1, tr1, tr0, pillar);
     }
 
-    /// <summary>A lamp block: a small box of <paramref name="color"/>.</summary>
-    public static void Lamp(MeshBuilder b, Vector3 centre, Vector3 size, Color color) => b.Box(centre, size, color);
-
     /// <summary>Headlights at the nose and tail lights at the back, a pair each, mirrored across x.</summary>
     public static void LampPairs(MeshBuilder b, float x, float headY, float noseZ, float tailY, float tailZ, Vector3 headSize, Vector3 tailSize)
     {
@@ -79,7 +76,7 @@ public static class CarParts
         }
     }
 
-    /// <summary>An exhaust pipe poking out backward at (x, y, z).</summary>
+    /// <summary>An exhaust pipe whose open end is at <paramref name="tip"/>, running forward under the car from there.</summary>
     public static void Exhaust(MeshBuilder b, Vector3 tip, float radius)
     {
         b.PushTransform(tip + new Vector3(0f, 0f, radius * 1.5f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), Vector3.One);
