@@ -14,6 +14,7 @@ public static class Services
     static Services()
     {
         GameStatics.Register(Reset);
+        GameStatics.Register(ResetGameServicesAndSharing);
     }
 
     /// <summary>The diagnostic log the game's platform code writes to.</summary>
@@ -45,6 +46,40 @@ public static class Services
     /// <summary>The saved-record store; installing a data folder creates it.</summary>
     public static SavedRecordStore Records =>
         _records ?? throw new InvalidOperationException("No saved-record store is installed; call Services.UseDataFolder at start-up");
+
+    // Game services, capture and sharing; null until a host installs them.
+
+    /// <summary>The in-game stand-ins for platform screens (leaderboard, achievements, toasts).</summary>
+    public static IPlatformScreens? Screens { get; set; }
+
+    /// <summary>Sign-in, leaderboards and achievements.</summary>
+    public static IGameServices? GameServices { get; set; }
+
+    /// <summary>Makes the clip recorders of cameras.</summary>
+    public static IGifRecorder? GifRecorder { get; set; }
+
+    /// <summary>Reads drawn render targets back into still pictures.</summary>
+    public static IScreenCapture? ScreenCapture { get; set; }
+
+    /// <summary>Encodes recorded clips as GIF files.</summary>
+    public static IGifExporter? GifExporter { get; set; }
+
+    /// <summary>Uploads GIF files to Giphy.</summary>
+    public static IGiphyUploader? GiphyUploader { get; set; }
+
+    /// <summary>Shares pictures, links and texts.</summary>
+    public static ISharing? Sharing { get; set; }
+
+    private static void ResetGameServicesAndSharing()
+    {
+        Screens = null;
+        GameServices = null;
+        GifRecorder = null;
+        ScreenCapture = null;
+        GifExporter = null;
+        GiphyUploader = null;
+        Sharing = null;
+    }
 
     /// <summary>Keeps saved records in <paramref name="folder"/>, logging to <paramref name="log"/>.</summary>
     public static void UseDataFolder(DataFolder folder, Log log)
