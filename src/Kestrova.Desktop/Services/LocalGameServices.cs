@@ -25,11 +25,14 @@ public sealed class LocalGameServices : IGameServices, IDisposable
     private Dictionary<string, DateTimeOffset> _unlocked = new(StringComparer.Ordinal);
     private GameServicesStore? _store;
     private long _playerId;
+    private readonly Func<IPlatformScreens?> _screens;
     private bool _initFailed;
 
     public LocalGameServices(string platformFolder, string playerName, IReadOnlyList<AchievementDefinition> achievements,
-        MainLoopDispatcher dispatcher, Log log, string defaultLeaderboard = "Score", Func<DateTimeOffset>? utcNow = null)
+        MainLoopDispatcher dispatcher, Log log, string defaultLeaderboard = "Score", Func<DateTimeOffset>? utcNow = null,
+        Func<IPlatformScreens?>? screens = null)
     {
+        _screens = screens ?? (static () => PlatformRegistry.Screens);
         _storePath = Path.Combine(platformFolder, GameServicesStore.FileName);
         _playerName = string.IsNullOrWhiteSpace(playerName) ? "Player" : playerName.Trim();
         _defaultLeaderboard = defaultLeaderboard;
@@ -133,7 +136,7 @@ public sealed class LocalGameServices : IGameServices, IDisposable
     {
         LoadLeaderboard(_defaultLeaderboard, LeaderboardScreenSize, view =>
         {
-            if (PlatformRegistry.Screens is { } screens) screens.ShowLeaderboard(view);
+            if (_screens() is { } screens) screens.ShowLeaderboard(view);
             else _log.Write("The leaderboard cannot be shown: the game has installed no platform screens");
         });
     }
@@ -142,7 +145,7 @@ public sealed class LocalGameServices : IGameServices, IDisposable
     {
         LoadAchievements(list =>
         {
-            if (PlatformRegistry.Screens is { } screens) screens.ShowAchievements(list);
+            if (_screens() is { } screens) screens.ShowAchievements(list);
             else _log.Write("The achievements cannot be shown: the game has installed no platform screens");
         });
     }
@@ -163,7 +166,7 @@ public sealed class LocalGameServices : IGameServices, IDisposable
 
     private void Toast(string message)
     {
-        if (PlatformRegistry.Screens is { } screens) screens.ShowToast(message);
+        if (_screens() is { } screens) screens.ShowToast(message);
         else _log.Write(message);
     }
 
