@@ -1,0 +1,37 @@
+using Kestrova.Desktop.Services;
+using Kestrova.Engine.Hosting;
+using Kestrova.Engine.Storage;
+using Xunit;
+
+namespace Kestrova.Desktop.Tests.Services;
+
+public sealed class DesktopPlatformServicesTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void Installing_fills_the_registry_and_the_sign_in_arrives_in_the_next_frame()
+    {
+        var host = new HeadlessHost(seed: 5);
+        var data = new DataFolder(_folder.Path);
+        Assert.Null(data.EnsureWritable());
+        File.WriteAllText(Path.Combine(data.PlatformFolder, PlatformSettings.FileName), "player.name = Tester\ngiphy.api_key = secret-123\n");
+
+        using var gameServices = DesktopPlatformServices.Install(host.World, data, host.World.Log, [new AchievementDefinition("a", "A", 10)]);
+        var signedIn = false;
+        gameServices.UserAuthenticated += () => signedIn = true;
+        gameServices.Initialize();
+        host.Step();
+
+        Assert.True(signedIn);
+        Assert.Equal("Tester", gameServices.LocalUserName);
+        Assert.Same(gameServices, global::Kestrova.Services.GameServices);
+        Assert.NotNull(global::Kestrova.Services.GifExporter);
+        Assert.True(global::Kestrova.Services.GiphyUploader.UsesGiphyApi);
+        Assert.True(File.Exists(Path.Combine(data.PlatformFolder, GameServicesStore.FileName)));
+        Assert.True(host.World.Log.Contains("key set"));
+        Assert.DoesNotContain(host.World.Log.Lines, l => l.Contains("secret-123"));
+    }
+}
