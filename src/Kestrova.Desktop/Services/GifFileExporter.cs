@@ -39,7 +39,7 @@ public sealed class GifFileExporter : IGifExporter
             Fail(clip, "the clip holds no frames", onFailed);
             return;
         }
-        var job = new Job(clip, frames, fileName, loop, Math.Clamp(quality, 1, 100), onProgress, onCompleted, onFailed);
+        var job = new GifExportJob(clip, frames, fileName, loop, Math.Clamp(quality, 1, 100), onProgress, onCompleted, onFailed);
         var thread = new Thread(() => Run(job)) { IsBackground = true, Name = "GIF export" };
         try
         {
@@ -61,7 +61,7 @@ public sealed class GifFileExporter : IGifExporter
     /// <summary>The repeat count written: 0 for ever, a positive count as given; 1 writes no loop block (plays once).</summary>
     public static ushort RepeatCountFor(int loop) => loop < 0 ? (ushort)1 : (ushort)Math.Min(loop, ushort.MaxValue);
 
-    private void Run(Job job)
+    private void Run(GifExportJob job)
     {
         string folder;
         try
@@ -141,7 +141,4 @@ public sealed class GifFileExporter : IGifExporter
     {
         try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
-
-    private sealed record Job(AnimatedClip Clip, Color32[][] Frames, string FileName, int Loop, int Quality,
-        Action<AnimatedClip, float>? OnProgress, Action<AnimatedClip, string> OnCompleted, Action<AnimatedClip, string>? OnFailed);
 }

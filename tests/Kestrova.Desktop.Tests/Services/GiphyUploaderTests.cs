@@ -24,9 +24,7 @@ public sealed class GiphyUploaderTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    private sealed record Outcome(string? Link, string? Failure, List<float> Progress);
-
-    private Outcome Upload(Uri url, GiphyUploadRequest request, string? settingsKey = Key, double timeoutSeconds = 10)
+    private (string? Link, string? Failure, List<float> Progress) Upload(Uri url, GiphyUploadRequest request, string? settingsKey = Key, double timeoutSeconds = 10)
     {
         var settings = new GiphySettings(url, settingsKey, "kestrova-user", TimeSpan.FromSeconds(timeoutSeconds));
         using var uploader = new GiphyUploader(settings, "settings.conf", _dispatcher, _log);
@@ -34,7 +32,7 @@ public sealed class GiphyUploaderTests : IDisposable
         var progress = new List<float>();
         uploader.Upload(request, progress.Add, l => link = l, f => failure = f);
         Pump.Until(_dispatcher, () => link != null || failure != null, timeoutSeconds + 10);
-        return new Outcome(link, failure, progress);
+        return (link, failure, progress);
     }
 
     [Fact]
