@@ -1,39 +1,60 @@
 using Kestrova.Engine.Core;
-using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Storage;
 using PlatformRegistry = Kestrova.Services;
 
 namespace Kestrova.Desktop.Services;
 
 /// <summary>
-/// Builds the desktop's game services, capture and sharing for one world and installs them in the
-/// game's service registry. Call once at start-up, after the data folder is in use.
+/// Builds the desktop's game services, capture and sharing for one world and installs them in
+/// the game's service registry, beside what <see cref="DesktopPlatform.Install"/> installs. Call
+/// once at start-up, once the world exists; dispose the result as the host closes.
 /// </summary>
-public static class DesktopPlatformServices
+public sealed class DesktopPlatformServices : IDisposable
 {
-    public const string PlayerNameKey = "player.name";
-
-    /// <summary>Installs the services; returns the game services so the host can dispose them at exit.</summary>
-    public static LocalGameServices Install(World world, DataFolder dataFolder, Log log, IReadOnlyList<AchievementDefinition> achievements)
+    private DesktopPlatformServices(World world, DataFolder folder, IReadOnlyList<AchievementDefinition> achievements)
     {
-        var dispatcher = PlatformRegistry.Dispatcher;
-        dispatcher.Log = log;
-        if (world.GetSystem<MainLoopDispatcher>() == null) world.AddSystem(dispatcher);
+        var log = world.Log;
+        var platform = folder.PlatformFolder;
+        Directory.CreateDirectory(platform);
+        var queue = MainThreadQueue.Of(world);
+        static string Pictures() => UserFolders.PicturesFolder();
 
-        var settings = PlatformSettings.Load(dataFolder.PlatformFolder, log);
-        var giphy = GiphySettings.From(settings);
+        var giphy = GiphySettings.Load(platform, log);
         log.Write(giphy.ToString());
-        string Pictures() => UserFolders.PicturesFolder();
-
-        var gameServices = new LocalGameServices(dataFolder.PlatformFolder, settings.GetOr(PlayerNameKey, Environment.UserName), achievements, dispatcher, log);
-        PlatformRegistry.GameServices = gameServices;
-        PlatformRegistry.GifRecorder = new DesktopGifRecorder();
-        PlatformRegistry.ScreenCapture = new DesktopScreenCapture(world);
-        PlatformRegistry.GifExporter = new GifFileExporter(Pictures, dispatcher, log);
-        PlatformRegistry.GiphyUploader = new GiphyUploader(giphy, Path.Combine(dataFolder.PlatformFolder, PlatformSettings.FileName), dispatcher, log);
         var clipboard = ClipboardWriter.Detect();
         if (clipboard.Program == null) log.Write("Sharing: no clipboard program (wl-copy, xclip or xsel) was found; shared texts cannot be copied");
-        PlatformRegistry.Sharing = new DesktopSharing(Pictures, clipboard, dispatcher, log);
-        return gameServices;
+
+        GameServices = new LocalGameServices(platform, GameServicesSettings.Load(platform, log).PlayerName, achievements, queue, log);
+        Recorder = new DesktopGifRecorder();
+        Capture = new DesktopScreenCapture(world);
+        Exporter = new GifFileExporter(Pictures, queue, log);
+        Uploader = new GiphyUploader(giphy, queue, log);
+        Sharing = new DesktopSharing(Pictures, clipboard, queue, log);
+    }
+
+    public LocalGameServices GameServices { get; }
+    public DesktopGifRecorder Recorder { get; }
+    public DesktopScreenCapture Capture { get; }
+    public GifFileExporter Exporter { get; }
+    public GiphyUploader Uploader { get; }
+    public DesktopSharing Sharing { get; }
+
+    /// <param name="achievements">The achievements the game defines, in display order.</param>
+    public static DesktopPlatformServices Install(World world, DataFolder folder, IReadOnlyList<AchievementDefinition> achievements)
+    {
+        var services = new DesktopPlatformServices(world, folder, achievements);
+        PlatformRegistry.GameServices = services.GameServices;
+        PlatformRegistry.GifRecorder = services.Recorder;
+        PlatformRegistry.ScreenCapture = services.Capture;
+        PlatformRegistry.GifExporter = services.Exporter;
+        PlatformRegistry.GiphyUploader = services.Uploader;
+        PlatformRegistry.Sharing = services.Sharing;
+        return services;
+    }
+
+    public void Dispose()
+    {
+        GameServices.Dispose();
+        Uploader.Dispose();
     }
 }

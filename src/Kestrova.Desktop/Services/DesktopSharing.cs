@@ -1,8 +1,9 @@
 using System.Runtime.InteropServices;
+using Kestrova.Engine.Core;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Rendering;
-using SixLabors.ImageSharp;
 using SixLabors.ImageSharp.PixelFormats;
+using SixLabors.ImageSharp;
 using PlatformRegistry = Kestrova.Services;
 
 namespace Kestrova.Desktop.Services;
@@ -17,15 +18,15 @@ public sealed class DesktopSharing : ISharing
 {
     private readonly Func<string> _folder;
     private readonly ClipboardWriter _clipboard;
-    private readonly MainLoopDispatcher _dispatcher;
+    private readonly MainThreadQueue _queue;
     private readonly Log _log;
     private readonly Func<IPlatformScreens?> _screens;
 
-    public DesktopSharing(Func<string> folder, ClipboardWriter clipboard, MainLoopDispatcher dispatcher, Log log, Func<IPlatformScreens?>? screens = null)
+    public DesktopSharing(Func<string> folder, ClipboardWriter clipboard, MainThreadQueue queue, Log log, Func<IPlatformScreens?>? screens = null)
     {
         _folder = folder;
         _clipboard = clipboard;
-        _dispatcher = dispatcher;
+        _queue = queue;
         _log = log;
         _screens = screens ?? (static () => PlatformRegistry.Screens);
     }
@@ -104,7 +105,7 @@ public sealed class DesktopSharing : ISharing
     private void Tell(string message)
     {
         _log.Write($"Sharing: {message}");
-        _dispatcher.Post(() =>
+        _queue.Post(() =>
         {
             if (_screens() is { } screens) screens.ShowToast(message);
             Finished(message);

@@ -1,10 +1,11 @@
 using System.Runtime.InteropServices;
+using Kestrova.Engine.Core;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Rendering;
-using SixLabors.ImageSharp;
 using SixLabors.ImageSharp.Formats.Gif;
 using SixLabors.ImageSharp.PixelFormats;
 using SixLabors.ImageSharp.Processing.Processors.Quantization;
+using SixLabors.ImageSharp;
 
 namespace Kestrova.Desktop.Services;
 
@@ -16,13 +17,13 @@ namespace Kestrova.Desktop.Services;
 public sealed class GifFileExporter : IGifExporter
 {
     private readonly Func<string> _folder;
-    private readonly MainLoopDispatcher _dispatcher;
+    private readonly MainThreadQueue _queue;
     private readonly Log _log;
 
-    public GifFileExporter(Func<string> folder, MainLoopDispatcher dispatcher, Log log)
+    public GifFileExporter(Func<string> folder, MainThreadQueue queue, Log log)
     {
         _folder = folder;
-        _dispatcher = dispatcher;
+        _queue = queue;
         _log = log;
     }
 
@@ -86,7 +87,7 @@ public sealed class GifFileExporter : IGifExporter
                 // Whole per cents are enough for a bar and keep the queue short.
                 if (p - lastReported < 0.01f && p < 1f) return;
                 lastReported = p;
-                if (job.OnProgress is { } progress) _dispatcher.Post(() => progress(clip, p));
+                if (job.OnProgress is { } progress) _queue.Post(() => progress(clip, p));
             }
 
             using var image = new Image<Rgba32>(clip.Width, clip.Height);
@@ -120,8 +121,8 @@ public sealed class GifFileExporter : IGifExporter
         _log.Write($"GIF exported: {path} ({job.Frames.Length} frames, {job.Clip.Width}×{job.Clip.Height})");
         var done = job.OnCompleted;
         var c = job.Clip;
-        if (job.OnProgress is { } last) _dispatcher.Post(() => last(c, 1f));
-        _dispatcher.Post(() => done(c, path));
+        if (job.OnProgress is { } last) _queue.Post(() => last(c, 1f));
+        _queue.Post(() => done(c, path));
     }
 
     private static void CopyInto(ImageFrame<Rgba32> frame, ReadOnlySpan<Rgba32> pixels)
@@ -134,7 +135,7 @@ public sealed class GifFileExporter : IGifExporter
     private void Fail(AnimatedClip clip, string reason, Action<AnimatedClip, string>? onFailed)
     {
         _log.Write($"GIF export failed: {reason}");
-        if (onFailed != null) _dispatcher.Post(() => onFailed(clip, reason));
+        if (onFailed != null) _queue.Post(() => onFailed(clip, reason));
     }
 
     private static void TryDelete(string path)

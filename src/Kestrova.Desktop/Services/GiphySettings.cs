@@ -1,40 +1,68 @@
+using System.Text.Json.Serialization;
+using Kestrova.Engine.Diagnostics;
+
 namespace Kestrova.Desktop.Services;
 
-/// <summary>Where and as whom GIFs are uploaded. <see cref="ToString"/> never shows the key or the user name.</summary>
+/// <summary>
+/// Where and as whom GIFs are uploaded, read from <c>platform/giphy.json</c>; each value is
+/// overridden by its environment variable when that is set. The key and the user name are never
+/// logged: <see cref="ToString"/> only says whether they are set.
+/// </summary>
 public sealed class GiphySettings
 {
+    public const string FileName = "giphy.json";
     public const string DefaultUploadUrl = "https://upload.giphy.com/v1/gifs";
-    public const string UploadUrlKey = "giphy.upload_url";
-    public const string ApiKeyKey = "giphy.api_key";
-    public const string UsernameKey = "giphy.username";
-    public const string TimeoutKey = "giphy.timeout_seconds";
     public const string LinkPrefix = "https://giphy.com/gifs/";
+    public const string ApiKeyVariable = "KESTROVA_GIPHY_API_KEY";
+    public const string UsernameVariable = "KESTROVA_GIPHY_USERNAME";
+    public const string UploadUrlVariable = "KESTROVA_GIPHY_UPLOAD_URL";
+    public const float DefaultTimeoutSeconds = 60f;
 
-    public GiphySettings(Uri uploadUrl, string? apiKey, string? username, TimeSpan timeout)
+    /// <summary>The upload endpoint: Giphy's public upload API, or another speaking its protocol.</summary>
+    public string uploadUrl = DefaultUploadUrl;
+
+    /// <summary>The account's API key; empty: uploads fail at once, saying so.</summary>
+    public string apiKey = "";
+
+    /// <summary>The account's user name; empty: not sent.</summary>
+    public string username = "";
+
+    /// <summary>Seconds an upload may take before it is given up.</summary>
+    public float timeoutSeconds = DefaultTimeoutSeconds;
+
+    /// <summary>The file the settings came from; where a missing key should go.</summary>
+    [JsonIgnore]
+    public string Source { get; private set; } = FileName;
+
+    /// <summary>The endpoint as an address; the default one when the setting is not an http(s) address.</summary>
+    [JsonIgnore]
+    public Uri UploadUri =>
+        Uri.TryCreate(uploadUrl, UriKind.Absolute, out var url) && (url.Scheme == Uri.UriSchemeHttps || url.Scheme == Uri.UriSchemeHttp)
+            ? url
+            : new Uri(DefaultUploadUrl);
+
+    [JsonIgnore]
+    public string? ApiKey => string.IsNullOrWhiteSpace(apiKey) ? null : apiKey.Trim();
+
+    [JsonIgnore]
+    public string? Username => string.IsNullOrWhiteSpace(username) ? null : username.Trim();
+
+    [JsonIgnore]
+    public TimeSpan Timeout => TimeSpan.FromSeconds(float.IsFinite(timeoutSeconds) ? Math.Clamp(timeoutSeconds, 1f, 3600f) : DefaultTimeoutSeconds);
+
+    /// <summary>The settings of <paramref name="platformFolder"/> (written with the defaults when missing) under the environment's overrides.</summary>
+    public static GiphySettings Load(string platformFolder, Log log, Func<string, string?>? environment = null)
     {
-        UploadUrl = uploadUrl;
-        ApiKey = string.IsNullOrWhiteSpace(apiKey) ? null : apiKey;
-        Username = string.IsNullOrWhiteSpace(username) ? null : username;
-        Timeout = timeout;
-    }
-
-    public Uri UploadUrl { get; }
-    public string? ApiKey { get; }
-    public string? Username { get; }
-    public TimeSpan Timeout { get; }
-
-    /// <summary>True when the upload address is Giphy's own rather than another service of the same protocol.</summary>
-    public bool IsGiphyHost => UploadUrl.Host.EndsWith("giphy.com", StringComparison.OrdinalIgnoreCase);
-
-    public static GiphySettings From(PlatformSettings settings)
-    {
-        var text = settings.GetOr(UploadUrlKey, DefaultUploadUrl);
-        if (!Uri.TryCreate(text, UriKind.Absolute, out var url) || (url.Scheme != Uri.UriSchemeHttps && url.Scheme != Uri.UriSchemeHttp))
-            url = new Uri(DefaultUploadUrl);
-        var seconds = settings.GetNumber(TimeoutKey, 60, 1, 3600);
-        return new GiphySettings(url, settings.Get(ApiKeyKey), settings.Get(UsernameKey), TimeSpan.FromSeconds(seconds));
+        environment ??= Environment.GetEnvironmentVariable;
+        var path = Path.Combine(platformFolder, FileName);
+        var settings = SettingsFile.Load<GiphySettings>(path, log);
+        settings.Source = path;
+        if (environment(ApiKeyVariable) is { Length: > 0 } key) settings.apiKey = key;
+        if (environment(UsernameVariable) is { Length: > 0 } user) settings.username = user;
+        if (environment(UploadUrlVariable) is { Length: > 0 } url) settings.uploadUrl = url;
+        return settings;
     }
 
     public override string ToString() =>
-        $"Giphy uploads to {UploadUrl} (key {(ApiKey == null ? "not set" : "set")}, user name {(Username == null ? "not set" : "set")}, timeout {Timeout.TotalSeconds:0} s)";
+        $"Giphy uploads to {UploadUri} (key {(ApiKey == null ? "not set" : "set")}, user name {(Username == null ? "not set" : "set")}, timeout {Timeout.TotalSeconds:0} s)";
 }

@@ -1,5 +1,6 @@
 using System.Net.Http.Headers;
 using System.Text.Json;
+using Kestrova.Engine.Core;
 using Kestrova.Engine.Diagnostics;
 
 namespace Kestrova.Desktop.Services;
@@ -16,16 +17,14 @@ public sealed class GiphyUploader : IGiphyUploader, IDisposable
     private const int MaxErrorBodyChars = 300;
 
     private readonly GiphySettings _settings;
-    private readonly string _settingsHint;
-    private readonly MainLoopDispatcher _dispatcher;
+    private readonly MainThreadQueue _queue;
     private readonly Log _log;
     private readonly HttpClient _http;
 
-    public GiphyUploader(GiphySettings settings, string settingsHint, MainLoopDispatcher dispatcher, Log log, HttpMessageHandler? handler = null)
+    public GiphyUploader(GiphySettings settings, MainThreadQueue queue, Log log, HttpMessageHandler? handler = null)
     {
         _settings = settings;
-        _settingsHint = settingsHint;
-        _dispatcher = dispatcher;
+        _queue = queue;
         _log = log;
         _http = new HttpClient(handler ?? new SocketsHttpHandler { ConnectTimeout = settings.Timeout }, disposeHandler: true)
         {
@@ -43,7 +42,7 @@ public sealed class GiphyUploader : IGiphyUploader, IDisposable
         var username = ownAccount ? request.Username : _settings.Username;
         if (string.IsNullOrEmpty(apiKey))
         {
-            Fail($"no Giphy API key is set (put {GiphySettings.ApiKeyKey} in {_settingsHint} or set {PlatformSettings.VariableFor(GiphySettings.ApiKeyKey)})", null, onFailed);
+            Fail($"no Giphy API key is set (put apiKey in {_settings.Source} or set {GiphySettings.ApiKeyVariable})", null, onFailed);
             return;
         }
         if (!File.Exists(request.LocalFilePath))
@@ -77,7 +76,7 @@ public sealed class GiphyUploader : IGiphyUploader, IDisposable
             {
                 if (onProgress == null || (p - lastReported < 0.01f && p < 1f)) return;
                 lastReported = p;
-                _dispatcher.Post(() => onProgress(p));
+                _queue.Post(() => onProgress(p));
             }
 
             await using var fileStream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024, useAsync: true);
@@ -92,8 +91,8 @@ public sealed class GiphyUploader : IGiphyUploader, IDisposable
             content.Headers.ContentType = new MediaTypeHeaderValue("image/gif");
             form.Add(content, "file", Path.GetFileName(file));
 
-            _log.Write($"Giphy upload: sending {Path.GetFileName(file)} ({length} bytes) to {_settings.UploadUrl}");
-            using var response = await _http.PostAsync(_settings.UploadUrl, form, timeout.Token).ConfigureAwait(false);
+            _log.Write($"Giphy upload: sending {Path.GetFileName(file)} ({length} bytes) to {_settings.UploadUri}");
+            using var response = await _http.PostAsync(_settings.UploadUri, form, timeout.Token).ConfigureAwait(false);
             var body = await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
@@ -124,7 +123,7 @@ public sealed class GiphyUploader : IGiphyUploader, IDisposable
             }
             Report(1f);
             _log.Write($"Giphy upload done: {link}");
-            _dispatcher.Post(() => onCompleted(link));
+            _queue.Post(() => onCompleted(link));
         }
         catch (OperationCanceledException) when (timeout.IsCancellationRequested)
         {
@@ -132,7 +131,7 @@ public sealed class GiphyUploader : IGiphyUploader, IDisposable
         }
         catch (HttpRequestException e)
         {
-            Fail($"the upload could not reach {_settings.UploadUrl.Host}: {e.Message}", apiKey, onFailed);
+            Fail($"the upload could not reach {_settings.UploadUri.Host}: {e.Message}", apiKey, onFailed);
         }
         catch (IOException e)
         {
@@ -171,6 +170,6 @@ public sealed class GiphyUploader : IGiphyUploader, IDisposable
         // A server may echo what it was sent; the key is masked before the reason goes anywhere.
         if (!string.IsNullOrEmpty(apiKey)) reason = reason.Replace(apiKey, "***", StringComparison.Ordinal);
         _log.Write($"Giphy upload failed: {reason}");
-        _dispatcher.Post(() => onFailed(reason));
+        _queue.Post(() => onFailed(reason));
     }
 }

@@ -1,3 +1,4 @@
+using Kestrova.Engine.Core;
 using Kestrova.Engine.Diagnostics;
 using Microsoft.Data.Sqlite;
 using PlatformRegistry = Kestrova.Services;
@@ -8,7 +9,7 @@ namespace Kestrova.Desktop.Services;
 /// Game services of the desktop: one local player, signed in when the services initialise, with
 /// leaderboards and achievements in a SQLite file (<see cref="GameServicesStore"/>). The store is
 /// written on the frame loop (single small statements); events and callbacks are posted to the
-/// dispatcher, so they arrive on a later drain, never inside the call.
+/// frame-loop queue, so they arrive in a later frame, never inside the call.
 /// </summary>
 public sealed class LocalGameServices : IGameServices, IDisposable
 {
@@ -17,7 +18,7 @@ public sealed class LocalGameServices : IGameServices, IDisposable
     private readonly string _storePath;
     private readonly string _playerName;
     private readonly string _defaultLeaderboard;
-    private readonly MainLoopDispatcher _dispatcher;
+    private readonly MainThreadQueue _queue;
     private readonly Log _log;
     private readonly Func<DateTimeOffset> _utcNow;
     private readonly Dictionary<string, AchievementDefinition> _byId = new(StringComparer.Ordinal);
@@ -29,14 +30,14 @@ public sealed class LocalGameServices : IGameServices, IDisposable
     private bool _initFailed;
 
     public LocalGameServices(string platformFolder, string playerName, IReadOnlyList<AchievementDefinition> achievements,
-        MainLoopDispatcher dispatcher, Log log, string defaultLeaderboard = "Score", Func<DateTimeOffset>? utcNow = null,
+        MainThreadQueue queue, Log log, string defaultLeaderboard = "Score", Func<DateTimeOffset>? utcNow = null,
         Func<IPlatformScreens?>? screens = null)
     {
         _screens = screens ?? (static () => PlatformRegistry.Screens);
         _storePath = Path.Combine(platformFolder, GameServicesStore.FileName);
         _playerName = string.IsNullOrWhiteSpace(playerName) ? "Player" : playerName.Trim();
         _defaultLeaderboard = defaultLeaderboard;
-        _dispatcher = dispatcher;
+        _queue = queue;
         _log = log;
         _utcNow = utcNow ?? (static () => DateTimeOffset.UtcNow);
         Achievements = achievements;
@@ -72,7 +73,7 @@ public sealed class LocalGameServices : IGameServices, IDisposable
             return;
         }
         _log.Write($"Game services: signed in as the local player ({_unlocked.Count} of {Achievements.Count} achievements unlocked)");
-        _dispatcher.Post(() => UserAuthenticated());
+        _queue.Post(() => UserAuthenticated());
     }
 
     public void ReportScore(string leaderboard, long score)
@@ -86,7 +87,7 @@ public sealed class LocalGameServices : IGameServices, IDisposable
         if (!Ready("load the player's score")) return;
         LeaderboardScore? best = null;
         if (!Try("load the player's score", () => best = _store!.BestOf(leaderboard, _playerId))) return;
-        _dispatcher.Post(() => callback(leaderboard, best));
+        _queue.Post(() => callback(leaderboard, best));
     }
 
     public void LoadLeaderboard(string leaderboard, int count, Action<LeaderboardView> callback)
@@ -94,14 +95,14 @@ public sealed class LocalGameServices : IGameServices, IDisposable
         if (!Ready("load the leaderboard")) return;
         LeaderboardView? view = null;
         if (!Try("load the leaderboard", () => view = new LeaderboardView(leaderboard, _store!.Top(leaderboard, count), _store.BestOf(leaderboard, _playerId)))) return;
-        _dispatcher.Post(() => callback(view!));
+        _queue.Post(() => callback(view!));
     }
 
     public void LoadAchievements(Action<IReadOnlyList<AchievementStatus>> callback)
     {
         if (!Ready("load the achievements")) return;
         var list = Statuses();
-        _dispatcher.Post(() => callback(list));
+        _queue.Post(() => callback(list));
     }
 
     public void UnlockAchievement(string id)
@@ -125,7 +126,7 @@ public sealed class LocalGameServices : IGameServices, IDisposable
         }
         _unlocked[id] = at;
         var status = new AchievementStatus(definition, at);
-        _dispatcher.Post(() =>
+        _queue.Post(() =>
         {
             AchievementUnlocked(status);
             Toast($"Achievement unlocked: {definition.Name}");

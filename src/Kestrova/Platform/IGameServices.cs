@@ -2,7 +2,7 @@ namespace Kestrova;
 
 /// <summary>
 /// Sign-in, leaderboards and achievements. Events and callbacks arrive on the frame loop
-/// (through <see cref="MainLoopDispatcher"/>), never inside the call that caused them.
+/// (platforms hand them to the frame loop), never inside the call that caused them.
 /// </summary>
 public interface IGameServices
 {

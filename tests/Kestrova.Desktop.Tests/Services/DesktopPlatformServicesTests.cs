@@ -17,9 +17,11 @@ public sealed class DesktopPlatformServicesTests : IDisposable
         var host = new HeadlessHost(seed: 5);
         var data = new DataFolder(_folder.Path);
         Assert.Null(data.EnsureWritable());
-        File.WriteAllText(Path.Combine(data.PlatformFolder, PlatformSettings.FileName), "player.name = Tester\ngiphy.api_key = secret-123\n");
+        File.WriteAllText(Path.Combine(data.PlatformFolder, GameServicesSettings.FileName), """{ "playerName": "Tester" }""");
+        File.WriteAllText(Path.Combine(data.PlatformFolder, GiphySettings.FileName), """{ "apiKey": "secret-123" }""");
 
-        using var gameServices = DesktopPlatformServices.Install(host.World, data, host.World.Log, [new AchievementDefinition("a", "A", 10)]);
+        using var installed = DesktopPlatformServices.Install(host.World, data, [new AchievementDefinition("a", "A", 10)]);
+        var gameServices = installed.GameServices;
         var signedIn = false;
         gameServices.UserAuthenticated += () => signedIn = true;
         gameServices.Initialize();
@@ -28,8 +30,9 @@ public sealed class DesktopPlatformServicesTests : IDisposable
         Assert.True(signedIn);
         Assert.Equal("Tester", gameServices.LocalUserName);
         Assert.Same(gameServices, global::Kestrova.Services.GameServices);
-        Assert.NotNull(global::Kestrova.Services.GifExporter);
-        Assert.True(global::Kestrova.Services.GiphyUploader.UsesGiphyApi);
+        Assert.Same(installed.Exporter, global::Kestrova.Services.GifExporter);
+        Assert.Same(installed.Uploader, global::Kestrova.Services.GiphyUploader);
+        Assert.True(installed.Uploader.UsesGiphyApi);
         Assert.True(File.Exists(Path.Combine(data.PlatformFolder, GameServicesStore.FileName)));
         Assert.True(host.World.Log.Contains("key set"));
         Assert.DoesNotContain(host.World.Log.Lines, l => l.Contains("secret-123"));

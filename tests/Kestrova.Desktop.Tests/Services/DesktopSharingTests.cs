@@ -1,3 +1,4 @@
+using Kestrova.Engine.Core;
 using Kestrova.Desktop.Services;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Rendering;
@@ -11,7 +12,7 @@ namespace Kestrova.Desktop.Tests.Services;
 public sealed class DesktopSharingTests : IDisposable
 {
     private readonly TempFolder _folder = new();
-    private readonly MainLoopDispatcher _dispatcher = new();
+    private readonly MainThreadQueue _queue = MainThreadQueue.Of(new World());
     private readonly Log _log = new();
     private readonly FakeScreens _screens = new();
 
@@ -28,11 +29,11 @@ public sealed class DesktopSharingTests : IDisposable
 
     private string Share(ClipboardWriter clipboard, Action<DesktopSharing> act)
     {
-        var sharing = new DesktopSharing(() => _folder.Combine("Pictures", "Kestrova"), clipboard, _dispatcher, _log, () => _screens);
+        var sharing = new DesktopSharing(() => _folder.Combine("Pictures", "Kestrova"), clipboard, _queue, _log, () => _screens);
         string? told = null;
         sharing.Finished += m => told = m;
         act(sharing);
-        Pump.Until(_dispatcher, () => told != null);
+        Pump.Until(_queue, () => told != null);
         return told!;
     }
 

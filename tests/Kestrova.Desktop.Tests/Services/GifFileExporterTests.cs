@@ -1,3 +1,4 @@
+using Kestrova.Engine.Core;
 using Kestrova.Desktop.Services;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Rendering;
@@ -13,7 +14,7 @@ public sealed class GifFileExporterTests : IDisposable
     private static readonly Color32[] Palette = [new(255, 0, 0), new(0, 255, 0), new(0, 0, 255), new(255, 255, 0), new(255, 255, 255)];
 
     private readonly TempFolder _folder = new();
-    private readonly MainLoopDispatcher _dispatcher = new();
+    private readonly MainThreadQueue _queue = MainThreadQueue.Of(new World());
     private readonly Log _log = new();
 
     public void Dispose() => _folder.Dispose();
@@ -31,7 +32,7 @@ public sealed class GifFileExporterTests : IDisposable
 
     private (string? Path, List<float> Progress, string? Failure, int CallbackThread) Export(AnimatedClip clip, string folder, int loop)
     {
-        var exporter = new GifFileExporter(() => folder, _dispatcher, _log);
+        var exporter = new GifFileExporter(() => folder, _queue, _log);
         string? path = null, failure = null;
         var progress = new List<float>();
         var thread = -1;
@@ -39,7 +40,7 @@ public sealed class GifFileExporterTests : IDisposable
             (_, p) => progress.Add(p),
             (c, p) => { Assert.Same(clip, c); path = p; thread = Environment.CurrentManagedThreadId; },
             (_, reason) => failure = reason);
-        Pump.Until(_dispatcher, () => path != null || failure != null);
+        Pump.Until(_queue, () => path != null || failure != null);
         return (path, progress, failure, thread);
     }
 
@@ -83,11 +84,11 @@ public sealed class GifFileExporterTests : IDisposable
     public void Disposing_the_clip_during_the_export_does_not_spoil_the_file()
     {
         var clip = Clip(10, 160, 90);
-        var exporter = new GifFileExporter(() => _folder.Path, _dispatcher, _log);
+        var exporter = new GifFileExporter(() => _folder.Path, _queue, _log);
         string? path = null;
         exporter.Export(clip, "clip", 0, 80, ThreadPriority.Lowest, null, (_, p) => path = p);
         clip.Dispose();
-        Pump.Until(_dispatcher, () => path != null);
+        Pump.Until(_queue, () => path != null);
 
         using var image = Image.Load<Rgba32>(path!);
         Assert.Equal(10, image.Frames.Count);

@@ -1,3 +1,4 @@
+using Kestrova.Engine.Core;
 using System.Text;
 using Kestrova.Desktop.Services;
 using Kestrova.Engine.Diagnostics;
@@ -9,7 +10,7 @@ public sealed class GiphyUploaderTests : IDisposable
 {
     private const string Key = "k3y-ABCDEF-0123456789";
     private readonly TempFolder _folder = new();
-    private readonly MainLoopDispatcher _dispatcher = new();
+    private readonly MainThreadQueue _queue = MainThreadQueue.Of(new World());
     private readonly Log _log = new();
     private readonly string _gif;
 
@@ -26,12 +27,12 @@ public sealed class GiphyUploaderTests : IDisposable
 
     private (string? Link, string? Failure, List<float> Progress) Upload(Uri url, GiphyUploadRequest request, string? settingsKey = Key, double timeoutSeconds = 10)
     {
-        var settings = new GiphySettings(url, settingsKey, "kestrova-user", TimeSpan.FromSeconds(timeoutSeconds));
-        using var uploader = new GiphyUploader(settings, "settings.conf", _dispatcher, _log);
+        var settings = new GiphySettings { uploadUrl = url.ToString(), apiKey = settingsKey ?? "", username = "kestrova-user", timeoutSeconds = (float)timeoutSeconds };
+        using var uploader = new GiphyUploader(settings, _queue, _log);
         string? link = null, failure = null;
         var progress = new List<float>();
         uploader.Upload(request, progress.Add, l => link = l, f => failure = f);
-        Pump.Until(_dispatcher, () => link != null || failure != null, timeoutSeconds + 10);
+        Pump.Until(_queue, () => link != null || failure != null, timeoutSeconds + 10);
         return (link, failure, progress);
     }
 
@@ -120,15 +121,15 @@ public sealed class GiphyUploaderTests : IDisposable
     public void Without_a_key_the_upload_fails_at_once_saying_so_and_sends_nothing()
     {
         using var server = new LoopbackServer(_ => Task.FromResult((200, "{}")));
-        var settings = new GiphySettings(server.Url, null, null, TimeSpan.FromSeconds(5));
-        using var uploader = new GiphyUploader(settings, "/data/platform/settings.conf", _dispatcher, _log);
+        var settings = new GiphySettings { uploadUrl = server.Url.ToString(), timeoutSeconds = 5 };
+        using var uploader = new GiphyUploader(settings, _queue, _log);
         string? failure = null;
 
         uploader.Upload(new GiphyUploadRequest(_gif, "t"), null, _ => { }, f => failure = f);
         Assert.Null(failure);
-        _dispatcher.Drain();
+        _queue.Drain();
 
-        Assert.Equal("no Giphy API key is set (put giphy.api_key in /data/platform/settings.conf or set KESTROVA_GIPHY_API_KEY)", failure);
+        Assert.Equal("no Giphy API key is set (put apiKey in giphy.json or set KESTROVA_GIPHY_API_KEY)", failure);
         Assert.Empty(server.Requests);
     }
 
@@ -145,7 +146,7 @@ public sealed class GiphyUploaderTests : IDisposable
     [Fact]
     public void Printing_settings_or_requests_never_shows_the_key()
     {
-        var settings = new GiphySettings(new Uri(GiphySettings.DefaultUploadUrl), Key, "user", TimeSpan.FromSeconds(30));
+        var settings = new GiphySettings { apiKey = Key, username = "user" };
         var request = new GiphyUploadRequest(_gif, "t") { ApiKey = Key, Username = "user" };
 
         Assert.DoesNotContain(Key, settings.ToString());

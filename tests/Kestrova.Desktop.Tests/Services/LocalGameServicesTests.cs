@@ -1,3 +1,4 @@
+using Kestrova.Engine.Core;
 using Kestrova.Desktop.Services;
 using Kestrova.Engine.Diagnostics;
 using Xunit;
@@ -14,7 +15,7 @@ public sealed class LocalGameServicesTests : IDisposable
     ];
 
     private readonly TempFolder _folder = new();
-    private readonly MainLoopDispatcher _dispatcher = new();
+    private readonly MainThreadQueue _queue = MainThreadQueue.Of(new World());
     private readonly Log _log = new();
     private readonly FakeScreens _screens = new();
     private DateTimeOffset _now = new(2026, 12, 1, 10, 0, 0, TimeSpan.Zero);
@@ -23,7 +24,7 @@ public sealed class LocalGameServicesTests : IDisposable
 
     private LocalGameServices Open()
     {
-        var services = new LocalGameServices(_folder.Path, "Ada", Definitions, _dispatcher, _log, utcNow: () => _now, screens: () => _screens);
+        var services = new LocalGameServices(_folder.Path, "Ada", Definitions, _queue, _log, utcNow: () => _now, screens: () => _screens);
         services.Initialize();
         return services;
     }
@@ -51,7 +52,7 @@ public sealed class LocalGameServicesTests : IDisposable
         second.LoadLocalUserScore("Score", (_, s) => best = s);
         second.LoadLeaderboard("Score", 10, v => view = v);
         second.LoadAchievements(a => achievements = a);
-        _dispatcher.Drain();
+        _queue.Drain();
 
         Assert.NotNull(best);
         Assert.Equal(30, best.Value);
@@ -69,7 +70,7 @@ public sealed class LocalGameServicesTests : IDisposable
         var events = 0;
         second.AchievementUnlocked += _ => events++;
         second.UnlockAchievement("score_10");
-        _dispatcher.Drain();
+        _queue.Drain();
         Assert.Equal(0, events);
 
         using var store = GameServicesStore.Open(_folder.Combine(GameServicesStore.FileName));
@@ -81,7 +82,7 @@ public sealed class LocalGameServicesTests : IDisposable
     [Fact]
     public void Sign_in_and_first_unlocks_arrive_on_the_frame_loop_not_inside_the_call()
     {
-        var services = new LocalGameServices(_folder.Path, "Ada", Definitions, _dispatcher, _log, screens: () => _screens);
+        var services = new LocalGameServices(_folder.Path, "Ada", Definitions, _queue, _log, screens: () => _screens);
         var signedIn = 0;
         var unlocked = new List<string>();
         services.UserAuthenticated += () => signedIn++;
@@ -90,14 +91,14 @@ public sealed class LocalGameServicesTests : IDisposable
         services.Initialize();
         services.Initialize();
         Assert.Equal(0, signedIn);
-        _dispatcher.Drain();
+        _queue.Drain();
         Assert.Equal(1, signedIn);
         Assert.Equal("Ada", services.LocalUserName);
 
         services.UnlockAchievement("score_50");
         services.UnlockAchievement("score_50");
         Assert.Empty(unlocked);
-        _dispatcher.Drain();
+        _queue.Drain();
         Assert.Equal(["score_50"], unlocked);
         Assert.Equal(["Achievement unlocked: Cruising"], _screens.Toasts);
         services.Dispose();
@@ -116,7 +117,7 @@ public sealed class LocalGameServicesTests : IDisposable
         services.UnlockAchievement("score_100");
         services.ShowLeaderboardUi();
         services.ShowAchievementsUi();
-        _dispatcher.Drain();
+        _queue.Drain();
 
         var view = Assert.Single(_screens.Leaderboards);
         Assert.Equal(10, view.Top.Count);
@@ -132,7 +133,7 @@ public sealed class LocalGameServicesTests : IDisposable
     [Fact]
     public void Without_sign_in_or_with_unknown_ids_nothing_is_stored_and_one_line_says_why()
     {
-        var services = new LocalGameServices(_folder.Path, "Ada", Definitions, _dispatcher, _log);
+        var services = new LocalGameServices(_folder.Path, "Ada", Definitions, _queue, _log);
         services.ReportScore("Score", 40);
         Assert.True(_log.Contains("not initialised; cannot report a score"));
 
@@ -142,7 +143,7 @@ public sealed class LocalGameServicesTests : IDisposable
         Assert.Single(_log.Lines, l => l.Contains("'no_such' is not defined"));
         LeaderboardScore? best = new("x", "x", 1, default, 1);
         services.LoadLocalUserScore("Score", (_, s) => best = s);
-        _dispatcher.Drain();
+        _queue.Drain();
         Assert.Null(best);
         services.Dispose();
     }
@@ -151,13 +152,13 @@ public sealed class LocalGameServicesTests : IDisposable
     public void A_damaged_file_leaves_the_player_signed_out_with_one_log_line()
     {
         File.WriteAllBytes(_folder.Combine(GameServicesStore.FileName), Enumerable.Repeat((byte)0x5A, 4096).ToArray());
-        var services = new LocalGameServices(_folder.Path, "Ada", Definitions, _dispatcher, _log);
+        var services = new LocalGameServices(_folder.Path, "Ada", Definitions, _queue, _log);
         var signedIn = false;
         services.UserAuthenticated += () => signedIn = true;
 
         services.Initialize();
         services.Initialize();
-        _dispatcher.Drain();
+        _queue.Drain();
 
         Assert.False(services.IsInitialized);
         Assert.False(signedIn);
