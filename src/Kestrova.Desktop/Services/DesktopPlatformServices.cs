@@ -24,14 +24,16 @@ public sealed class DesktopPlatformServices : IDisposable
         var clipboard = ClipboardWriter.Detect();
         if (clipboard.Program == null) log.Write("Sharing: no clipboard program (wl-copy, xclip or xsel) was found; shared texts cannot be copied");
 
-        GameServices = new LocalGameServices(platform, GameServicesSettings.Load(platform, log).PlayerName, achievements, queue, log);
+        Screens = new ServiceScreens(world);
+        GameServices = new LocalGameServices(platform, GameServicesSettings.Load(platform, log).PlayerName, achievements, queue, log, screens: Screens);
         Recorder = new DesktopGifRecorder();
         Capture = new DesktopScreenCapture(world);
         Exporter = new GifFileExporter(Pictures, queue, log);
         Uploader = new GiphyUploader(giphy, queue, log);
-        Sharing = new DesktopSharing(Pictures, clipboard, queue, log);
+        Sharing = new DesktopSharing(Pictures, clipboard, queue, log, Screens);
     }
 
+    public ServiceScreens Screens { get; }
     public LocalGameServices GameServices { get; }
     public DesktopGifRecorder Recorder { get; }
     public DesktopScreenCapture Capture { get; }

@@ -4,7 +4,6 @@ using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Rendering;
 using SixLabors.ImageSharp.PixelFormats;
 using SixLabors.ImageSharp;
-using PlatformRegistry = Kestrova.Services;
 
 namespace Kestrova.Desktop.Services;
 
@@ -20,15 +19,15 @@ public sealed class DesktopSharing : ISharing
     private readonly ClipboardWriter _clipboard;
     private readonly MainThreadQueue _queue;
     private readonly Log _log;
-    private readonly Func<IPlatformScreens?> _screens;
+    private readonly IServiceScreens? _screens;
 
-    public DesktopSharing(Func<string> folder, ClipboardWriter clipboard, MainThreadQueue queue, Log log, Func<IPlatformScreens?>? screens = null)
+    public DesktopSharing(Func<string> folder, ClipboardWriter clipboard, MainThreadQueue queue, Log log, IServiceScreens? screens = null)
     {
         _folder = folder;
         _clipboard = clipboard;
         _queue = queue;
         _log = log;
-        _screens = screens ?? (static () => PlatformRegistry.Screens);
+        _screens = screens;
     }
 
     /// <summary>Raised on the frame loop after each share with the toast's text; for hosts and tests that follow sharing.</summary>
@@ -107,7 +106,7 @@ public sealed class DesktopSharing : ISharing
         _log.Write($"Sharing: {message}");
         _queue.Post(() =>
         {
-            if (_screens() is { } screens) screens.ShowToast(message);
+            if (_screens is { } screens) screens.ShowToast(message);
             Finished(message);
         });
     }

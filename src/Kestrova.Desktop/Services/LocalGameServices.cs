@@ -1,7 +1,6 @@
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Diagnostics;
 using Microsoft.Data.Sqlite;
-using PlatformRegistry = Kestrova.Services;
 
 namespace Kestrova.Desktop.Services;
 
@@ -26,14 +25,14 @@ public sealed class LocalGameServices : IGameServices, IDisposable
     private Dictionary<string, DateTimeOffset> _unlocked = new(StringComparer.Ordinal);
     private GameServicesStore? _store;
     private long _playerId;
-    private readonly Func<IPlatformScreens?> _screens;
+    private readonly IServiceScreens? _screens;
     private bool _initFailed;
 
     public LocalGameServices(string platformFolder, string playerName, IReadOnlyList<AchievementDefinition> achievements,
         MainThreadQueue queue, Log log, string defaultLeaderboard = "Score", Func<DateTimeOffset>? utcNow = null,
-        Func<IPlatformScreens?>? screens = null)
+        IServiceScreens? screens = null)
     {
-        _screens = screens ?? (static () => PlatformRegistry.Screens);
+        _screens = screens;
         _storePath = Path.Combine(platformFolder, GameServicesStore.FileName);
         _playerName = string.IsNullOrWhiteSpace(playerName) ? "Player" : playerName.Trim();
         _defaultLeaderboard = defaultLeaderboard;
@@ -137,8 +136,8 @@ public sealed class LocalGameServices : IGameServices, IDisposable
     {
         LoadLeaderboard(_defaultLeaderboard, LeaderboardScreenSize, view =>
         {
-            if (_screens() is { } screens) screens.ShowLeaderboard(view);
-            else _log.Write("The leaderboard cannot be shown: the game has installed no platform screens");
+            if (_screens is { } screens) screens.ShowLeaderboard(view);
+            else _log.Write("The leaderboard cannot be shown: no screens are installed");
         });
     }
 
@@ -146,8 +145,8 @@ public sealed class LocalGameServices : IGameServices, IDisposable
     {
         LoadAchievements(list =>
         {
-            if (_screens() is { } screens) screens.ShowAchievements(list);
-            else _log.Write("The achievements cannot be shown: the game has installed no platform screens");
+            if (_screens is { } screens) screens.ShowAchievements(list);
+            else _log.Write("The achievements cannot be shown: no screens are installed");
         });
     }
 
@@ -167,7 +166,7 @@ public sealed class LocalGameServices : IGameServices, IDisposable
 
     private void Toast(string message)
     {
-        if (_screens() is { } screens) screens.ShowToast(message);
+        if (_screens is { } screens) screens.ShowToast(message);
         else _log.Write(message);
     }
 

@@ -49,9 +49,6 @@ public static class Services
 
     // Game services, capture and sharing; null until a host installs them.
 
-    /// <summary>The in-game stand-ins for platform screens (leaderboard, achievements, toasts).</summary>
-    public static IPlatformScreens? Screens { get; set; }
-
     /// <summary>Sign-in, leaderboards and achievements.</summary>
     public static IGameServices? GameServices { get; set; }
 
@@ -72,7 +69,6 @@ public static class Services
 
     private static void ResetGameServicesAndSharing()
     {
-        Screens = null;
         GameServices = null;
         GifRecorder = null;
         ScreenCapture = null;

@@ -29,7 +29,7 @@ public sealed class DesktopSharingTests : IDisposable
 
     private string Share(ClipboardWriter clipboard, Action<DesktopSharing> act)
     {
-        var sharing = new DesktopSharing(() => _folder.Combine("Pictures", "Kestrova"), clipboard, _queue, _log, () => _screens);
+        var sharing = new DesktopSharing(() => _folder.Combine("Pictures", "Kestrova"), clipboard, _queue, _log, _screens);
         string? told = null;
         sharing.Finished += m => told = m;
         act(sharing);

@@ -1,7 +1,9 @@
+using Kestrova.Desktop.Services;
+
 namespace Kestrova.Desktop.Tests.Services;
 
 /// <summary>Platform screens that remember what they were asked to show.</summary>
-public sealed class FakeScreens : IPlatformScreens
+public sealed class FakeScreens : IServiceScreens
 {
     public List<LeaderboardView> Leaderboards { get; } = new();
     public List<IReadOnlyList<AchievementStatus>> AchievementLists { get; } = new();

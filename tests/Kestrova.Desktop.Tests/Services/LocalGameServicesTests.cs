@@ -24,7 +24,7 @@ public sealed class LocalGameServicesTests : IDisposable
 
     private LocalGameServices Open()
     {
-        var services = new LocalGameServices(_folder.Path, "Ada", Definitions, _queue, _log, utcNow: () => _now, screens: () => _screens);
+        var services = new LocalGameServices(_folder.Path, "Ada", Definitions, _queue, _log, utcNow: () => _now, screens: _screens);
         services.Initialize();
         return services;
     }
@@ -82,7 +82,7 @@ public sealed class LocalGameServicesTests : IDisposable
     [Fact]
     public void Sign_in_and_first_unlocks_arrive_on_the_frame_loop_not_inside_the_call()
     {
-        var services = new LocalGameServices(_folder.Path, "Ada", Definitions, _queue, _log, screens: () => _screens);
+        var services = new LocalGameServices(_folder.Path, "Ada", Definitions, _queue, _log, screens: _screens);
         var signedIn = 0;
         var unlocked = new List<string>();
         services.UserAuthenticated += () => signedIn++;

@@ -1,10 +1,10 @@
-namespace Kestrova;
+namespace Kestrova.Desktop.Services;
 
 /// <summary>
-/// The in-game screens that stand in for a platform's own: the game installs them and the
-/// desktop services call them on the frame loop to show what they loaded or did.
+/// The screens the desktop services show for themselves, as a platform shows its own: the
+/// leaderboard, the achievements and short toasts. Called on the frame loop.
 /// </summary>
-public interface IPlatformScreens
+public interface IServiceScreens
 {
     void ShowLeaderboard(LeaderboardView view);
 
