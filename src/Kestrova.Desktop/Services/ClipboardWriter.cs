@@ -61,8 +61,9 @@ public sealed class ClipboardWriter
             }
             return process.ExitCode == 0 ? null : $"{Path.GetFileName(Program)} failed with exit code {process.ExitCode}";
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        catch (Exception e)
         {
+            // Runs off the frame loop: every failure comes back as a reason.
             return $"{Path.GetFileName(Program)} could not be run: {e.Message}";
         }
     }

@@ -49,8 +49,9 @@ public sealed class DesktopSharing : ISharing
                 path = UserFolders.UniqueFile(folder, fileName, ".png", DateTime.Now);
                 SavePng(path, width, height, pixels);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or ImageFormatException)
+            catch (Exception e)
             {
+                // Off the frame loop nothing else would report it.
                 Tell($"The picture could not be saved: {e.Message}");
                 return;
             }

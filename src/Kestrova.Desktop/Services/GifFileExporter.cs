@@ -112,7 +112,8 @@ public sealed class GifFileExporter : IGifExporter
             }
             File.Move(temp, path, overwrite: false);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ImageFormatException or InvalidOperationException or ArgumentException)
+        // Anything the encoder throws ends here: an escaping exception would end the process from this thread.
+        catch (Exception e)
         {
             TryDelete(temp);
             Fail(job.Clip, $"{Path.GetFileName(path)} could not be written: {e.Message}", job.OnFailed);

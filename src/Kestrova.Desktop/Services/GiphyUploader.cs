@@ -141,6 +141,11 @@ public sealed class GiphyUploader : IGiphyUploader, IDisposable
         {
             Fail($"the file {file} cannot be read: {e.Message}", apiKey, onFailed);
         }
+        catch (Exception e)
+        {
+            // Whatever else goes wrong must still end the upload, or the panel would wait for ever.
+            Fail($"the upload failed: {e.Message}", apiKey, onFailed);
+        }
     }
 
     private static string? MessageOf(string body)

@@ -61,6 +61,26 @@ public sealed class FrameRecorderTests
     }
 
     [Fact]
+    public void A_recorded_clip_exports_to_a_gif_of_its_frames()
+    {
+        var (host, _, main) = Scene();
+        var queue = Kestrova.Engine.Core.MainThreadQueue.Of(host.World);
+        var recorder = FrameRecorder.Create(main, new ClipRecorderSetup(true, 96, 0, 15, 1));
+        recorder.Record();
+        host.Step(90);
+        var clip = recorder.Stop()!;
+        using var folder = new TempFolder();
+        string? path = null;
+
+        new GifFileExporter(() => folder.Path, queue, host.World.Log)
+            .Export(clip, "animated_screenshot", 0, 80, ThreadPriority.BelowNormal, null, (_, p) => path = p);
+        Pump.Until(queue, () => path != null);
+
+        using var gif = SixLabors.ImageSharp.Image.Load<SixLabors.ImageSharp.PixelFormats.Rgba32>(path!);
+        Assert.Equal((15, 96, 54), (gif.Frames.Count, gif.Width, gif.Height));
+    }
+
+    [Fact]
     public void A_fixed_height_is_kept_and_a_renderer_without_read_back_records_nothing_with_one_line()
     {
         var (host, backend, main) = Scene();
