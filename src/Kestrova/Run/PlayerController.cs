@@ -1,0 +1,268 @@
+using System.Collections;
+using System.Numerics;
+using Kestrova.Engine.Core;
+using Kestrova.Engine.InputSystem;
+using Kestrova.Engine.Physics;
+using Kestrova.Engine.Rendering;
+using Kestrova.Engine.Routines;
+
+namespace Kestrova;
+
+/// <summary>
+/// The player's car: wears the selected car's model and stats, waits for the camera's intro,
+/// ramps up, drives along +z, changes lanes, takes speed-zone boosts and dies on a crash.
+/// </summary>
+public class PlayerController : Component
+{
+    private const string MagnetColliderTag = "MagnetCollider";
+    private const string ParticlesTag = "Particles";
+
+    public static event Action? PlayerDied;
+
+    public CameraController? cameraController;
+    public int currentSpeed;
+    public float turnTime;
+    public float maxAngularVelocity = 25f;
+    public int boostZoneSpeed = 150;
+    public ParticleSystem? smokeParticles;
+    public ParticleSystem? explosionParticles;
+    public ParticleSystem? speedLines;
+    public Vector3 playerScale = new(2.5f, 2.5f, 2.5f);
+    private PhysicsBody? _rigidBody;
+    private BoxCollider? _boxCollider;
+    private bool _finishTurn;
+    private int _currentPlayerSpeed;
+    private int _acceleration;
+    private bool _shouldStart;
+    private readonly WaitGameSeconds _awaitHalfSecond = new(0.5f);
+    private readonly Wait _waitForPhysicsStep = Wait.PhysicsStep;
+    public WaitGameSeconds awaitTime = new(0.15f);
+
+    static PlayerController()
+    {
+        GameStatics.Register(static () => PlayerDied = null);
+    }
+
+    /// <summary>Top speed of the current car.</summary>
+    public int CurrentPlayerSpeed => _currentPlayerSpeed;
+
+    /// <summary>Speed step of the current car.</summary>
+    public int Acceleration => _acceleration;
+
+    /// <summary>True once the camera's intro has ended and the car drives.</summary>
+    public bool ShouldStart => _shouldStart;
+
+    /// <summary>True when no lane change is in progress.</summary>
+    public bool FinishTurn => _finishTurn;
+
+    protected override void OnEnabled() => CameraController.OnCameraInitAnimationEnded += OnCameraInitAnimationEnded;
+
+    protected override void OnDisabled() => CameraController.OnCameraInitAnimationEnded -= OnCameraInitAnimationEnded;
+
+    protected override void OnFirstFrame()
+    {
+        SetupPlayer();
+        _finishTurn = true;
+        currentSpeed = GameManager.Instance?.initialSpeed ?? 0;
+        _rigidBody = GetComponent<PhysicsBody>();
+        if (_rigidBody == null)
+        {
+            Log.Write($"PlayerController on '{SceneObject.Name}' has no physics body; the car cannot drive");
+            return;
+        }
+        _rigidBody.maxAngularVelocity = maxAngularVelocity;
+        _rigidBody.ResetCenterOfMass();
+    }
+
+    public void SetupPlayer()
+    {
+        var characters = CharacterManager.Instance;
+        if (characters == null || characters.characters.Length == 0)
+        {
+            Log.Write("PlayerController: no car catalogue to build the car from");
+            return;
+        }
+        var index = CharacterManager.CurrentCharacterIndex;
+        if (index < 0 || index >= characters.characters.Length)
+        {
+            Log.Write($"PlayerController: selected car {index} is not in the catalogue; the first car is used");
+            index = 0;
+        }
+        var template = characters.characters[index];
+        DestroyModel();
+        var copy = World.Copy(template, Transform, keepWorldPlacement: true);
+        _boxCollider = copy.GetComponentInChildren<BoxCollider>(includeInactive: true);
+        copy.Transform.LocalScale = playerScale;
+        var character = copy.GetComponent<Character>();
+        if (character == null)
+        {
+            Log.Write($"Car template '{template.Name}' has no Character component");
+            return;
+        }
+        _currentPlayerSpeed = (int)character.currentSpeed;
+        turnTime = character.handling;
+        if (smokeParticles != null) smokeParticles.Transform.Position = character.smokePosition;
+        _acceleration = (int)character.acceleration;
+    }
+
+    // Everything but the pull area and the effects is the model.
+    private void DestroyModel()
+    {
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).SceneObject;
+            if (child.IsDestroyed || child.CompareTag(MagnetColliderTag) || child.CompareTag(ParticlesTag)) continue;
+            World.Destroy(child);
+        }
+    }
+
+    private void OnCameraInitAnimationEnded()
+    {
+        _shouldStart = true;
+        smokeParticles?.Play();
+        StartRoutine(IncreaseCurrentSpeed());
+    }
+
+    private IEnumerator IncreaseCurrentSpeed()
+    {
+        var manager = GameManager.Instance;
+        currentSpeed = manager?.initialSpeed ?? currentSpeed;
+        while (currentSpeed < _currentPlayerSpeed)
+        {
+            if (manager == null || !manager.IsGameRunning()) break;
+            currentSpeed = Math.Min(currentSpeed + _acceleration, _currentPlayerSpeed);
+            yield return _awaitHalfSecond;
+        }
+        currentSpeed = _currentPlayerSpeed;
+        yield return Wait.NextFrame;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        var manager = GameManager.Instance;
+        if (manager == null || manager.gameState != GameManager.playing || !_shouldStart || _rigidBody == null) return;
+        _rigidBody.velocity = new Vector3(0f, 0f, currentSpeed);
+    }
+
+    protected override void OnFrame()
+    {
+        var manager = GameManager.Instance;
+        if (manager == null || manager.gameState != GameManager.playing || !_finishTurn) return;
+        var input = World.Input;
+        if (input.IsHeld(Key.Left) || input.IsHeld(Key.A)) TurnLeftPublic();
+        else if (input.IsHeld(Key.Right) || input.IsHeld(Key.D)) TurnRightPublic();
+        else if (input.IsHeld(Key.Up) || input.IsHeld(Key.W)) currentSpeed = Math.Min(_currentPlayerSpeed, currentSpeed + _acceleration);
+    }
+
+    public void TurnLeftPublic()
+    {
+        if (!CanTurn()) return;
+        StartRoutine(TurnLeft());
+        cameraController?.MoveLeft();
+    }
+
+    public void TurnRightPublic()
+    {
+        if (!CanTurn()) return;
+        StartRoutine(TurnRight());
+        cameraController?.MoveRight();
+    }
+
+    private bool CanTurn() => GameManager.Instance is { gameState: GameManager.playing } && _finishTurn;
+
+    private IEnumerator TurnLeft() => ChangeLane(-1f);
+
+    private IEnumerator TurnRight() => ChangeLane(1f);
+
+    private IEnumerator ChangeLane(float direction)
+    {
+        _finishTurn = false;
+        yield return _waitForPhysicsStep;
+        var saved = Transform.LocalRotation;
+        Transform.RotateLocal(Vector3.UnitY, 6f * direction);
+        var startX = MathF.Round(Transform.Position.X);
+        var endX = startX + 10f * direction;
+        if (direction < 0f ? !(endX > -12f) : !(endX < 12f))
+        {
+            Transform.LocalRotation = saved;
+            _finishTurn = true;
+            yield break;
+        }
+        var t = 0f;
+        while (t < turnTime)
+        {
+            t += Time.ScaledFrameTime;
+            var p = Transform.Position;
+            Transform.Position = new Vector3(startX + (endX - startX) * MathF.Min(1f, t / turnTime), p.Y, p.Z);
+            yield return Wait.NextFrame;
+        }
+        Transform.LocalRotation = saved;
+        _finishTurn = true;
+    }
+
+    protected override void OnCollisionBegin(Collider other)
+    {
+        var manager = GameManager.Instance;
+        if (manager == null || manager.gameState != GameManager.playing) return;
+        var target = other.SceneObject;
+        if (!target.CompareTag("Car") && !target.CompareTag("RoadBump")) return;
+        var sound = SoundManager.Instance;
+        if (sound != null) sound.PlaySound(sound.gameOver, false, true, 1.0f);
+        if (_rigidBody != null)
+        {
+            _rigidBody.velocity = Vector3.Zero;
+            _rigidBody.angularVelocity = Vector3.Zero;
+        }
+        JustDied();
+        cameraController?.ShakeCamera();
+    }
+
+    private void JustDied()
+    {
+        PlayerDied?.Invoke();
+        _shouldStart = false;
+        currentSpeed = GameManager.Instance?.initialSpeed ?? currentSpeed;
+        smokeParticles?.Stop();
+        if (explosionParticles != null)
+        {
+            explosionParticles.SceneObject.Activate();
+            explosionParticles.Play();
+        }
+        DestroyModel();
+    }
+
+    public void StartAccelerationInSpeedUpZone(float boostTime)
+    {
+        if (_boxCollider != null && !_boxCollider.IsDestroyed && _boxCollider.isTrigger) return;
+        if (GameManager.Instance is not { gameState: GameManager.playing }) return;
+        StartRoutine(AccelerateSpeed(boostTime));
+    }
+
+    private IEnumerator AccelerateSpeed(float time)
+    {
+        if (speedLines != null)
+        {
+            speedLines.SceneObject.Activate();
+            speedLines.Play();
+        }
+        var userSpeed = currentSpeed;
+        var maxSpeed = currentSpeed + boostZoneSpeed;
+        // The catalogue keeps acceleration within 1..boostZoneSpeed; outside it the step is pinned to 1 so the ramps end.
+        var step = _acceleration >= 1 ? Math.Max(1, boostZoneSpeed / _acceleration) : 1;
+        GameManager.Instance?.InvokeSpeedZoneActivated(true, (int)(time + step * 0.15f));
+        while (currentSpeed <= maxSpeed)
+        {
+            currentSpeed += step;
+            yield return awaitTime;
+        }
+        yield return new WaitRealSeconds(time);
+        if (speedLines != null && speedLines.IsPlaying) speedLines.Stop();
+        while (currentSpeed > userSpeed)
+        {
+            currentSpeed -= step;
+            yield return awaitTime;
+        }
+        speedLines?.SceneObject.Deactivate();
+        GameManager.Instance?.InvokeSpeedZoneActivated(false, 0);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Globalization;
+using Kestrova.Engine.Core;
+using Kestrova.Engine.UI;
+
+namespace Kestrova;
+
+/// <summary>The game-over panel: coins, distance, new-best mark and a taunting caption.</summary>
+public class GameOverUi : Component
+{
+    public Label? message;
+    public Label? scoreValue;
+    public Label? coinsValue;
+    public SceneObject? doubleRewardButton;
+    public SceneObject? newBestScore;
+    public InfoDialog? infoDialog;
+    private int _collectedCoins;
+    private int _distance;
+    private readonly string[] _messages01 = { "COME ON!", "SLOW MODE!", "TOO HARD?", "YOU DRIVIN'?", "NEXT TIME!" };
+    private readonly string[] _messages = { "YOU ROCK!", "MASTER!", "MY HERO", "AMAZING", "FAST & FURIOUS" };
+
+    public int CollectedCoins => _collectedCoins;
+
+    public int Distance => _distance;
+
+    /// <summary>Captions for runs up to 3.5 km.</summary>
+    public IReadOnlyList<string> ShortRunMessages => _messages01;
+
+    /// <summary>Captions for longer runs.</summary>
+    public IReadOnlyList<string> LongRunMessages => _messages;
+
+    public void OpenDialog() => infoDialog?.OpenDialog();
+
+    public void InitUi(int collectedCoins, int distance)
+    {
+        _collectedCoins = collectedCoins;
+        _distance = distance;
+        var scores = ScoreManager.Instance;
+        newBestScore?.SetActive(scores is { HasNewHighScore: true });
+        if (coinsValue != null) coinsValue.text = collectedCoins.ToString(CultureInfo.CurrentCulture) + " COINS";
+        // No rewarded-video service is installed yet, so no video can double the coins.
+        doubleRewardButton?.SetActive(false);
+        string[] captions;
+        string distanceText;
+        if (distance < 1000)
+        {
+            distanceText = distance.ToString("0", CultureInfo.CurrentCulture) + " M";
+            captions = _messages01;
+        }
+        else
+        {
+            distanceText = KilometreText(distance) + " KM";
+            captions = distance <= 3500 ? _messages01 : _messages;
+        }
+        if (scoreValue != null) scoreValue.text = distanceText;
+        if (message != null) message.text = captions[World.Random.Range(0, captions.Length)];
+        scores?.Reset();
+    }
+
+    /// <summary>The distance in kilometres with one decimal, in the player's culture.</summary>
+    public static string KilometreText(int distance) => (distance / 1000f).ToString("0.0", CultureInfo.CurrentCulture);
+}

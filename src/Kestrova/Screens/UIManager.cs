@@ -1,0 +1,156 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Kestrova.Engine.Core;
+using Kestrova.Engine.Routines;
+using Kestrova.Engine.UI;
+
+namespace Kestrova;
+
+/// <summary>
+/// The main scene's screen controller: the menu layout at scene start, the run layout once a run
+/// starts, the steering buttons after the camera's intro, the distance marker and the game-over panel.
+/// </summary>
+public class UIManager : Component
+{
+    public SceneObject? mainCanvas;
+    public SceneObject? updateCanvas;
+    public SceneObject? characterSelectionUi;
+    public SceneObject? header;
+    public SceneObject? title;
+    public ScoreText? score;
+    public Label? bestScore;
+    public Label? coinText;
+    public SceneObject? playBtn;
+    public SceneObject? menuButtons;
+    public SceneObject? dailyRewardBtn;
+    public Label? dailyRewardBtnText;
+    public SceneObject? rewardUi;
+    public InfoDialog? settingsUi;
+    public SceneObject? soundOnBtn;
+    public SceneObject? soundOffBtn;
+    public SceneObject? musicOnBtn;
+    public SceneObject? musicOffBtn;
+    public SceneObject? notificationsOn;
+    public SceneObject? notificationsOff;
+    public SceneObject? turnRightBtn;
+    public SceneObject? turnLeftBtn;
+    public SceneObject? watchRewardedAdBtn;
+    public InfoDialog? tutorialUi;
+    public GameOverUi? gameOverUi;
+    private Vector3 _scorePosition;
+
+    private readonly WaitGameSeconds _gameOverDelay = new(2.5f);
+
+    /// <summary>The distance marker's last known world position.</summary>
+    public Vector3 ScorePosition => _scorePosition;
+
+    protected override void OnEnabled()
+    {
+        GameManager.GameStateChanged += GameManagerGameStateChanged;
+        ScoreManager.HighScoreUpdated += HighScoreUpdated;
+        CoinManager.CoinsUpdated += CoinsUpdated;
+        CameraController.OnCameraInitAnimationEnded += OnCameraInitAnimationEnded;
+    }
+
+    protected override void OnDisabled()
+    {
+        GameManager.GameStateChanged -= GameManagerGameStateChanged;
+        ScoreManager.HighScoreUpdated -= HighScoreUpdated;
+        CoinManager.CoinsUpdated -= CoinsUpdated;
+        CameraController.OnCameraInitAnimationEnded -= OnCameraInitAnimationEnded;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        SetInitialUiState();
+        if (score != null) _scorePosition = score.Transform.Position;
+        var settings = AppSettingsManager.Instance;
+        if (settings != null && !settings.tutorialShown)
+        {
+            CallLater(ShowTutorialUi, 1f);
+            settings.SetTutorialShown();
+        }
+        if (bestScore != null && ScoreManager.Instance != null) bestScore.text = ScoreManager.Instance.HighScore.ToString(CultureInfo.CurrentCulture);
+        if (coinText != null && CoinManager.Instance != null) coinText.text = CoinManager.Instance.Coins.ToString(CultureInfo.CurrentCulture);
+    }
+
+    public void StartGame() => GameManager.Instance?.StartGame();
+
+    public void EndGame() => GameManager.Instance?.GameOver();
+
+    public void RestartGame() => GameManager.Instance?.RestartGame(0.2f);
+
+    public void ShowTutorialUi() => tutorialUi?.OpenDialog();
+
+    public void ButtonClickSound() => Utilities.ButtonClickSound();
+
+    public void SetInitialUiState()
+    {
+        mainCanvas?.Activate();
+        characterSelectionUi?.Deactivate();
+        gameOverUi?.SceneObject.Deactivate();
+        header?.Activate();
+        title?.Activate();
+        playBtn?.Activate();
+        menuButtons?.Activate();
+        dailyRewardBtn?.Activate();
+        ShowWatchForCoinsBtn();
+        turnLeftBtn?.Deactivate();
+        turnRightBtn?.Deactivate();
+        settingsUi?.SceneObject.Deactivate();
+    }
+
+    public void ShowGameUi()
+    {
+        header?.Activate();
+        title?.Deactivate();
+        playBtn?.Deactivate();
+        menuButtons?.Deactivate();
+        dailyRewardBtn?.Deactivate();
+        watchRewardedAdBtn?.Deactivate();
+    }
+
+    /// <summary>The button is offered only when a rewarded video is ready; without an ad service none is.</summary>
+    public void ShowWatchForCoinsBtn() => watchRewardedAdBtn?.Deactivate();
+
+    public void OnDistanceChanged(float distance)
+    {
+        if (score == null) return;
+        _scorePosition = score.Transform.Position;
+        if (_scorePosition.Z > distance) return;
+        var z = _scorePosition.Z + 1000f;
+        score.Transform.Position = new Vector3(_scorePosition.X, _scorePosition.Y, z);
+        score.SetScoreText(z.ToString(CultureInfo.CurrentCulture));
+        score.ResetColor();
+    }
+
+    public IEnumerator GameOver(int coinsCollected, int distanceTravelled)
+    {
+        yield return _gameOverDelay;
+        if (gameOverUi == null) yield break;
+        gameOverUi.OpenDialog();
+        gameOverUi.InitUi(coinsCollected, distanceTravelled);
+    }
+
+    private void GameManagerGameStateChanged(int newState, int oldState)
+    {
+        if (GameManager.Instance is { } manager && manager.IsGameRunning()) ShowGameUi();
+    }
+
+    private void HighScoreUpdated(int HighScore)
+    {
+        if (bestScore != null) bestScore.text = HighScore.ToString(CultureInfo.CurrentCulture);
+    }
+
+    private void CoinsUpdated(int coins)
+    {
+        if (coinText != null) coinText.text = coins.ToString(CultureInfo.CurrentCulture);
+    }
+
+    private void OnCameraInitAnimationEnded()
+    {
+        turnLeftBtn?.Activate();
+        turnRightBtn?.Activate();
+    }
+}
