@@ -315,7 +315,7 @@ public class GameManager : Component
         return copy;
     }
 
-    private void CheckAndDisableMovePath()
+    internal void CheckAndDisableMovePath()
     {
         if (roads.Length == 0 || mainCamera == null) return;
         var cameraZ = mainCamera.Transform.Position.Z;
@@ -344,7 +344,7 @@ public class GameManager : Component
         return best;
     }
 
-    private void FillSpawnPoints(RoadPath segment)
+    internal void FillSpawnPoints(RoadPath segment)
     {
         var points = segment.spawnPositions;
         var d = _distanceTraveled;

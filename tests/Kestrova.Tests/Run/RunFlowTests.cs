@@ -1,0 +1,154 @@
+using Kestrova.Engine.Core;
+using Xunit;
+
+namespace Kestrova.Tests.Run;
+
+public sealed class RunFlowTests : RunTest
+{
+    private readonly List<(int New, int Old)> _changes = new();
+
+    private void Record(int n, int o) => _changes.Add((n, o));
+
+    [Fact]
+    public void A_scene_start_stays_in_prepare_silently_and_play_moves_to_playing_once()
+    {
+        var f = LoadRun();
+        GameManager.GameStateChanged += Record;
+        Host.Step(3);
+        Assert.Empty(_changes);
+        Assert.Equal(GameManager.prepare, f.Manager.GameState);
+        f.Play();
+        Assert.Equal(new[] { (GameManager.playing, GameManager.prepare) }, _changes);
+        Assert.True(f.Manager.IsGameRunning());
+        Assert.True(f.Manager.IsNotInGameOverState());
+        Assert.Contains(World.Rendering.Settings.HorizontalBend, new[] { -1.5f, 1.5f, 0f });
+    }
+
+    [Fact]
+    public void Game_over_reports_the_truncated_distance_and_the_coins_picked_up_and_opens_the_panel_after_two_and_a_half_seconds()
+    {
+        var f = StartDriving();
+        CoinManager.Instance!.AddCoins(7);
+        Host.Step(70);
+        f.Player.currentSpeed = 0;
+        Host.Step(2);
+        f.Player.Transform.Position = new System.Numerics.Vector3(0f, 0f, 1234.9f);
+        StepToMultipleOf(5);
+        var coinsBefore = CoinManager.Instance.Coins;
+        GameManager.GameStateChanged += Record;
+        f.Ui.EndGame();
+        Assert.Equal((GameManager.gameOver, GameManager.playing), Assert.Single(_changes));
+        Assert.Equal(1234, ScoreManager.Instance!.Score);
+        Assert.Equal(1, GameManager.GameCount);
+        Assert.False(f.GameOverPanel.SceneObject.ActiveSelf);
+        Host.Step(149);
+        Assert.False(f.GameOverPanel.SceneObject.ActiveSelf);
+        Host.Step(2);
+        Assert.True(f.GameOverPanel.SceneObject.ActiveSelf);
+        Assert.Equal(1234, f.GameOverPanel.Distance);
+        Assert.Equal(7, f.GameOverPanel.CollectedCoins);
+        Assert.Equal(coinsBefore, CoinManager.Instance.Coins);
+
+        // A second game over repeats the hand-over but raises nothing.
+        f.Manager.GameOver();
+        Assert.Single(_changes);
+        Assert.Equal(2, GameManager.GameCount);
+    }
+
+    [Fact]
+    public void Restart_reloads_the_scene_and_the_new_scene_plays_at_once_with_the_chase_camera()
+    {
+        var f = StartDriving();
+        var oldManager = f.Manager;
+        f.Player.Transform.Position = new System.Numerics.Vector3(0f, 0f, 300f);
+        f.Manager.GameOver();
+        Assert.Equal(1, GameManager.GameCount);
+        GameManager.GameStateChanged += Record;
+        f.Ui.RestartGame();
+        Assert.True(GameManager._isRestart);
+        var loads = World.Scenes.LoadCount;
+        Host.StepUntil(() => World.Scenes.LoadCount > loads, 60);
+        Assert.InRange(World.Time.GameSeconds, 0.2, 10);
+        Assert.NotSame(oldManager, f.Manager);
+        Assert.Same(f.Manager, GameManager.Instance);
+        Assert.Equal(GameManager.prepare, f.Manager.GameState);
+        Host.Step();
+        Assert.Equal(GameManager.playing, f.Manager.GameState);
+        Assert.Equal((GameManager.playing, GameManager.prepare), _changes[^1]);
+        Assert.True(f.Camera.Enabled);
+        Assert.False(f.BaseCamera.ActiveSelf);
+        Assert.False(GameManager._isRestart);
+        Assert.Equal(1, GameManager.GameCount);
+    }
+
+    [Fact]
+    public void Play_after_the_car_has_moved_restarts_through_a_reload_instead()
+    {
+        var f = StartDriving();
+        StepToMultipleOf(5);
+        Assert.True(f.Manager.DistanceTraveled > 0f);
+        f.Manager.GameOver();
+        var loads = World.Scenes.LoadCount;
+        f.Ui.StartGame();
+        Assert.True(GameManager._isRestart);
+        Host.Step(2);
+        Assert.Equal(loads + 1, World.Scenes.LoadCount);
+    }
+
+    [Fact]
+    public void Nothing_is_sampled_or_recycled_outside_playing()
+    {
+        var f = LoadRun();
+        Host.Step();
+        Place(f.Player.SceneObject, 0f, 0f, 500f);
+        Place(f.Camera.SceneObject, 0f, 8f, 500f);
+        Host.Step(30);
+        Assert.Equal(0f, f.Manager.DistanceTraveled);
+        Assert.Equal(0, f.Manager.ListPathIndex);
+    }
+
+    [Fact]
+    public void The_bend_is_each_of_the_three_values_about_a_third_of_the_time()
+    {
+        var counts = new Dictionary<float, int> { [-1.5f] = 0, [1.5f] = 0, [0f] = 0 };
+        var f = LoadRun();
+        Host.Step();
+        for (var i = 0; i < 300; i++)
+        {
+            f.Manager.StartGame();
+            counts[f.Bend.horizontalBend]++;
+        }
+        foreach (var n in counts.Values) Assert.InRange(n, 70, 130);
+    }
+
+    [Fact]
+    public void A_magnet_during_a_boost_rearms_the_shared_bar_and_the_first_period_to_end_hides_it()
+    {
+        var f = StartDriving();
+        f.Manager.InvokeSpeedZoneActivated(true, 14);
+        Host.Step(30);
+        f.Manager.ActivateMagnetPowerUp(2);
+        Assert.Equal(2, f.Timer.MaxTimeCounter);
+        Assert.True(f.MagnetArea.ActiveSelf);
+        Assert.True(f.Manager.isMagnetActive);
+        Host.Step(7);
+        Assert.Equal(0.95f, f.Timer.imageProgress!.fillAmount, 3);
+        Host.Step(115);
+        Assert.False(f.Manager.isMagnetActive);
+        Assert.False(f.MagnetArea.ActiveSelf);
+        Assert.False(f.Timer.imageProgress.SceneObject.ActiveSelf);
+        Assert.True(f.Manager.isSpeedZoneActivated);
+    }
+
+    [Fact]
+    public void The_newest_manager_wins_and_a_destroyed_one_clears_the_instance()
+    {
+        var f = LoadRun();
+        var first = f.Manager;
+        var second = World.CreateObject("Second").AddComponent<GameManager>();
+        Assert.True(first.SceneObject.IsDestroyed);
+        Assert.Same(second, GameManager.Instance);
+        World.DestroyNow(second.SceneObject);
+        Assert.Null(GameManager.Instance);
+    }
+}
