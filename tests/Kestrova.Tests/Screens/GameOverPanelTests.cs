@@ -1,0 +1,86 @@
+using System.Globalization;
+using Kestrova.Tests.Run;
+using Xunit;
+
+namespace Kestrova.Tests.Screens;
+
+public sealed class GameOverPanelTests : RunTest
+{
+    [Theory]
+    [InlineData(999, "999 M", false)]
+    [InlineData(1000, "1.0 KM", false)]
+    [InlineData(3500, "3.5 KM", false)]
+    [InlineData(3501, "3.5 KM", true)]
+    public void The_distance_text_and_the_caption_list_follow_the_distance(int distance, string text, bool longRun)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        try
+        {
+            var f = LoadRun();
+            Host.Step();
+            var panel = f.GameOverPanel;
+            panel.InitUi(3, distance);
+            Assert.Equal(text, panel.scoreValue!.text);
+            Assert.Contains(panel.message!.text, longRun ? panel.LongRunMessages : panel.ShortRunMessages);
+            Assert.Equal("3 COINS", panel.coinsValue!.text);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Fact]
+    public void Kilometres_use_the_culture_decimal_separator()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+        try
+        {
+            Assert.Equal("2,3", GameOverUi.KilometreText(2345));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Fact]
+    public void No_coins_means_no_doubling_button_and_the_new_best_mark_shows_only_after_a_best_run()
+    {
+        var f = LoadRun();
+        Host.Step();
+        var panel = f.GameOverPanel;
+        ScoreManager.Instance!.AddScore(500);
+        panel.InitUi(0, 500);
+        Assert.Equal("0 COINS", panel.coinsValue!.text);
+        Assert.False(panel.doubleRewardButton!.ActiveSelf);
+        Assert.True(panel.newBestScore!.ActiveSelf);
+        Assert.False(ScoreManager.Instance.HasNewHighScore);
+
+        ScoreManager.Instance.AddScore(400);
+        panel.InitUi(1, 400);
+        Assert.False(panel.newBestScore.ActiveSelf);
+        Assert.False(panel.doubleRewardButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_dialog_scales_its_content_in_and_out()
+    {
+        var f = LoadRun();
+        Host.Step();
+        var dialog = f.GameOverPanel.infoDialog!;
+        dialog.OpenDialog();
+        Assert.True(dialog.SceneObject.ActiveSelf);
+        Assert.Equal(0f, dialog.dialogContent!.Transform.LocalScale.X);
+        Host.Step(20);
+        Assert.Equal(1f, dialog.dialogContent.Transform.LocalScale.X, 3);
+        dialog.CloseDialog();
+        Host.Step(10);
+        Assert.True(dialog.SceneObject.ActiveSelf);
+        Host.Step(10);
+        Assert.False(dialog.SceneObject.ActiveSelf);
+        Assert.Equal(0f, dialog.dialogContent.Transform.LocalScale.X, 3);
+    }
+}
