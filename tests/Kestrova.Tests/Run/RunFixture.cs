@@ -166,6 +166,7 @@ internal sealed class RunFixture
         Ui.header = scene.CreateObject("Header", hud.Transform);
         Ui.title = scene.CreateObject("Title", hud.Transform);
         Ui.playBtn = scene.CreateObject("Play", hud.Transform);
+        Ui.playBtn.AddComponent<Button>().onClick.Add(Play);
         Ui.turnLeftBtn = scene.CreateObject("Left", hud.Transform);
         Ui.turnRightBtn = scene.CreateObject("Right", hud.Transform);
         Ui.bestScore = Label(scene, Ui.header, "Best");
