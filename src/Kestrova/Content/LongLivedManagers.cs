@@ -1,0 +1,58 @@
+using Kestrova.Content.Audio;
+using Kestrova.Content.Catalogue;
+using Kestrova.Engine.Audio;
+using Kestrova.Engine.Scenes;
+
+namespace Kestrova.Content;
+
+/// <summary>
+/// Coins, score, the car catalogue, the settings and the sound. They survive scene loads; on a
+/// reload the new ones find the first ones in place and remove themselves.
+/// </summary>
+public static class LongLivedManagers
+{
+    public const float MusicVolume = 0.55f;
+    public const float EffectsVolume = 0.9f;
+
+    // Synthesizing the music takes a while; the clips are immutable, so one set serves every load.
+    private static readonly Lazy<GameSounds> Sounds = new(() => GameSounds.Build());
+
+    public static void Build(Scene scene)
+    {
+        var managers = scene.CreateObject("Managers");
+        managers.AddComponent<CoinManager>();
+        managers.AddComponent<ScoreManager>();
+
+        var settings = managers.AddComponent<AppSettingsManager>();
+        // A fresh install starts with music, sound and reminders on.
+        settings.isFirstTime = true;
+        settings.musicEnabled = true;
+        settings.soundEnabled = true;
+        settings.notificationsEnabled = true;
+
+        var catalogue = managers.AddComponent<CharacterManager>();
+        var cars = CarTemplateFactory.CreateAll();
+        // The model's collider is what coins and speed zones recognise as the player.
+        foreach (var car in cars) car.Tag = "Player";
+        catalogue.characters = cars;
+
+        var sound = managers.AddComponent<SoundManager>();
+        var music = managers.AddComponent<AudioSource>();
+        music.volume = MusicVolume;
+        music.loop = true;
+        var effects = managers.AddComponent<AudioSource>();
+        effects.volume = EffectsVolume;
+        sound.bgmSource = music;
+        sound.sfxSource = effects;
+        var clips = Sounds.Value;
+        sound.background = new Sound { clip = clips.Background };
+        sound.button = new Sound { clip = clips.Button };
+        sound.coin = new Sound { clip = clips.Coin };
+        sound.gameOver = new Sound { clip = clips.GameOver };
+        sound.tick = new Sound { clip = clips.Tick };
+        sound.rewarded = new Sound { clip = clips.Rewarded };
+        sound.unlock = new Sound { clip = clips.Unlock };
+        sound.hitGold = new Sound { clip = clips.HitGold, simultaneousPlayCount = 4 };
+        sound.coinsBought = new Sound { clip = clips.CoinsBought };
+    }
+}

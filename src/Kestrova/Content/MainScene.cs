@@ -1,0 +1,45 @@
+using Kestrova.Engine.Core;
+using Kestrova.Engine.Scenes;
+
+namespace Kestrova.Content;
+
+/// <summary>
+/// The main scene: the long-lived managers, the road ring with its pools, the player's car, the
+/// chase and menu cameras and the HUD. Every restart reloads it, so it is built afresh each time;
+/// the managers of the first load survive and those of later loads step aside.
+/// </summary>
+public sealed class MainScene : ISceneBuilder
+{
+    public const string Name = "Main";
+
+    /// <summary>Registers the scene under its name.</summary>
+    public static void Register(World world) => world.Scenes.Register(Name, new MainScene());
+
+    public IEnumerable<float> Build(Scene scene)
+    {
+        LongLivedManagers.Build(scene);
+        yield return 0.2f;
+
+        // The car and the cameras come before the run manager: on a restart the manager starts the
+        // run in its first frame, and the chase camera must have subscribed to the state by then.
+        var car = PlayerCar.Build(scene);
+        var cameras = ChaseCameras.Build(scene, car.Controller);
+        yield return 0.35f;
+
+        var manager = scene.CreateObject("Game manager").AddComponent<GameManager>();
+        RunTuning.Apply(manager);
+        manager.bendController = scene.CreateObject("Curved world").AddComponent<BendController>();
+        manager.playerController = car.Controller;
+        manager.magnetCollider = car.MagnetArea;
+        manager.mainCamera = cameras.Main;
+        manager.baseCamera = cameras.Menu;
+        RoadRing.Build(scene, manager);
+        yield return 0.6f;
+
+        RoadObjectPools.Build(scene, manager);
+        yield return 0.8f;
+
+        RunHud.Build(scene, manager, cameras);
+        yield return 1f;
+    }
+}
