@@ -7,6 +7,7 @@ public static class Program
     {
         ["engine"] = EngineBenchmark.Run,
         ["records"] = RecordsBenchmark.Run,
+        ["run"] = RunBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using Kestrova.Content;
+using Kestrova.Engine.Hosting;
+using Kestrova.Engine.Storage;
+
+namespace Kestrova.Bench;
+
+/// <summary>
+/// Steps the headless Main scene with the autopilot driving and reports time and bytes allocated
+/// per frame once warmed up. Frames that reload the scene (restarts) are counted apart.
+/// </summary>
+public static class RunBenchmark
+{
+    private const int WarmupFrames = 1200;
+
+
+    /// <summary>Options: frames to measure (default 20,000), then the car's catalogue index (default 0).</summary>
+    public static int Run(string[] args)
+    {
+        var frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 20_000;
+        var car = args.Length > 1 && int.TryParse(args[1], out var c) ? c : 0;
+        var folder = Path.Combine(Path.GetTempPath(), $"kestrova-bench-run-{Environment.ProcessId}");
+        try
+        {
+            var host = new HeadlessHost(seed: 7);
+            var world = host.World;
+            Services.UseDataFolder(new DataFolder(folder), world.Log);
+            CharacterManager.CurrentCharacterIndex = car;
+            MainScene.Register(world);
+            world.Scenes.LoadSceneNow(MainScene.Name);
+            var pilot = Autopilot.Attach(world);
+            host.Step(WarmupFrames);
+
+            long steadyTicks = 0, steadyBytes = 0, reloadTicks = 0;
+            int steadyFrames = 0, allocatingFrames = 0, reloads = 0;
+            long worstBytes = 0;
+            var gcBefore = GC.CollectionCount(0);
+            var watch = new Stopwatch();
+            // Sizes of the allocations of allocating frames tell their causes apart (a coin's save, a lane change's routines).
+            var sizes = new Dictionary<long, int>();
+            for (var i = 0; i < frames; i++)
+            {
+                var loads = world.Scenes.LoadCount;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                watch.Restart();
+                host.Step();
+                watch.Stop();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (world.Scenes.LoadCount != loads)
+                {
+                    reloads++;
+                    reloadTicks += watch.ElapsedTicks;
+                    continue;
+                }
+                steadyFrames++;
+                steadyTicks += watch.ElapsedTicks;
+                steadyBytes += bytes;
+                if (bytes > 0) { allocatingFrames++; sizes[bytes] = sizes.GetValueOrDefault(bytes) + 1; }
+                worstBytes = Math.Max(worstBytes, bytes);
+            }
+
+            var toMicroseconds = 1_000_000.0 / Stopwatch.Frequency;
+            Console.WriteLine($"run: {frames} frames of the Main scene with the autopilot after {WarmupFrames} warm-up frames, car {car}");
+            Console.WriteLine($"  time per frame:        {steadyTicks * toMicroseconds / Math.Max(1, steadyFrames):F1} µs (logic, physics, culling)");
+            Console.WriteLine($"  bytes per frame:       {steadyBytes / (double)Math.Max(1, steadyFrames):F1}");
+            Console.WriteLine($"  frames that allocated: {allocatingFrames} of {steadyFrames} (worst {worstBytes} bytes)");
+            Console.WriteLine($"  gen-0 collections:     {GC.CollectionCount(0) - gcBefore}");
+            Console.WriteLine($"  restarts:              {reloads} ({reloadTicks * toMicroseconds / 1000.0 / Math.Max(1, reloads):F1} ms each)");
+            Console.WriteLine($"  runs ended:            {pilot.RunDistances.Count} ({string.Join(", ", pilot.RunDistances)})");
+            Console.WriteLine($"  renderers drawn:       {world.Rendering.RenderersDrawn} of {world.Rendering.Renderers.Count}");
+            Console.WriteLine($"  commonest allocations: {string.Join(", ", sizes.OrderByDescending(k => k.Value).Take(4).Select(k => $"{k.Key} B x{k.Value}"))}");
+            if (world.Log.Count > 0) Console.WriteLine($"  log lines: {world.Log.Count} (last: {world.Log.Lines.Last()})");
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}
