@@ -30,16 +30,16 @@ public sealed class Autopilot : Component
     public float sliceLength = 2f;
 
     /// <summary>Clearance kept in front of and behind every hazard, world units.</summary>
-    public float clearMargin = 3f;
+    public float clearMargin = 4f;
 
     /// <summary>Share of a lane change during which the car still touches the lane it leaves (and, mirrored, the one it enters).</summary>
-    public float laneOverlap = 0.45f;
+    public float laneOverlap = 0.38f;
 
     /// <summary>Seconds by which a decision to stay must not depend on a later lane change.</summary>
     public float decisionDelay = 0.25f;
 
     /// <summary>Seconds by which a lane change may start later than planned.</summary>
-    public float startLag = 0.08f;
+    public float startLag = 0.1f;
 
     /// <summary>Half the length of the player's car, world units; measured from its collider once the model is built.</summary>
     public float carHalfLength = 5f;

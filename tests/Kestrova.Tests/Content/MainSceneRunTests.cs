@@ -34,6 +34,7 @@ public sealed class MainSceneRunTests(ITestOutputHelper output) : GameTest
         World.Log.LineWritten += line => { if (line.Contains("Exception")) exceptions.Add(line); };
         var checks = 0;
         var maxDistance = 0f;
+        var driven = new HashSet<GameManager>();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         const int Frames = 20_000;
         for (var frame = 0; frame < Frames; frame++)
@@ -50,12 +51,16 @@ public sealed class MainSceneRunTests(ITestOutputHelper output) : GameTest
             Assert.Equal(RunTuning.SpeedZonesMinusOne + 1, m.inactiveSpeedZonesManager!.Transform.ChildCount + m.activeSpeedZonesManager!.Transform.ChildCount);
             Assert.Equal(RunTuning.Magnets, m.magnetManager!.Transform.ChildCount);
             maxDistance = Math.Max(maxDistance, m.DistanceTraveled);
+            if (m.DistanceTraveled > 100f) driven.Add(m);
         }
         output.WriteLine($"{Frames} frames in {watch.ElapsedMilliseconds} ms; runs {string.Join(",", pilot.RunDistances)}; now {GameManager.Instance?.DistanceTraveled}; lane changes {pilot.LaneChanges}; checks {checks}");
         Assert.Empty(exceptions);
         Assert.NotEmpty(pilot.RunDistances);
-        Assert.Equal(GameManager.playing, GameManager.Instance!.gameState);
+        // Every restart led to a run that drove again.
+        Assert.True(driven.Count >= pilot.RunDistances.Count, $"{driven.Count} scenes drove, {pilot.RunDistances.Count} runs ended");
         Assert.True(checks > 1000);
         Assert.True(maxDistance > 3000f);
+        // Most runs get past the point where bumps, speed zones and magnets have all come in.
+        Assert.True(pilot.RunDistances.Count(d => d > 3000) * 2 >= pilot.RunDistances.Count);
     }
 }
