@@ -12,6 +12,7 @@ namespace Kestrova.Bench;
 public static class RunBenchmark
 {
     private const int WarmupFrames = 1200;
+    private const int FramesPerRestart = 3;
 
 
     /// <summary>Options: frames to measure (default 20,000), then the car's catalogue index (default 0).</summary>
@@ -32,7 +33,7 @@ public static class RunBenchmark
             host.Step(WarmupFrames);
 
             long steadyTicks = 0, steadyBytes = 0, reloadTicks = 0;
-            int steadyFrames = 0, allocatingFrames = 0, reloads = 0;
+            int steadyFrames = 0, allocatingFrames = 0, reloads = 0, sinceReload = FramesPerRestart;
             long worstBytes = 0;
             var gcBefore = GC.CollectionCount(0);
             var watch = new Stopwatch();
@@ -46,9 +47,11 @@ public static class RunBenchmark
                 host.Step();
                 watch.Stop();
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (world.Scenes.LoadCount != loads)
+                // A reload builds the scene, and its first frames fill the pools: both belong to the restart.
+                if (world.Scenes.LoadCount != loads) sinceReload = 0;
+                if (sinceReload++ < FramesPerRestart)
                 {
-                    reloads++;
+                    if (sinceReload == 1) reloads++;
                     reloadTicks += watch.ElapsedTicks;
                     continue;
                 }
@@ -65,7 +68,7 @@ public static class RunBenchmark
             Console.WriteLine($"  bytes per frame:       {steadyBytes / (double)Math.Max(1, steadyFrames):F1}");
             Console.WriteLine($"  frames that allocated: {allocatingFrames} of {steadyFrames} (worst {worstBytes} bytes)");
             Console.WriteLine($"  gen-0 collections:     {GC.CollectionCount(0) - gcBefore}");
-            Console.WriteLine($"  restarts:              {reloads} ({reloadTicks * toMicroseconds / 1000.0 / Math.Max(1, reloads):F1} ms each)");
+            Console.WriteLine($"  restarts:              {reloads} ({reloadTicks * toMicroseconds / 1000.0 / Math.Max(1, reloads):F1} ms each, the reload and {FramesPerRestart - 1} frames after it)");
             Console.WriteLine($"  runs ended:            {pilot.RunDistances.Count} ({string.Join(", ", pilot.RunDistances)})");
             Console.WriteLine($"  renderers drawn:       {world.Rendering.RenderersDrawn} of {world.Rendering.Renderers.Count}");
             Console.WriteLine($"  commonest allocations: {string.Join(", ", sizes.OrderByDescending(k => k.Value).Take(4).Select(k => $"{k.Key} B x{k.Value}"))}");

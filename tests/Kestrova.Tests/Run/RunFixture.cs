@@ -316,19 +316,4 @@ internal sealed class RunFixture
     }
 
     private static Label Label(Scene scene, SceneObject parent, string name) => scene.CreateObject(name, parent.Transform).AddComponent<Label>();
-
-    /// <summary>Objects of a pool: idle ones under the holder, and the active ones anywhere in the scene.</summary>
-    public static int CountOnRoad<T>(Scene scene) where T : Component
-    {
-        var count = 0;
-        foreach (var root in scene.Roots) count += CountActive<T>(root);
-        return count;
-    }
-
-    private static int CountActive<T>(SceneObject obj) where T : Component
-    {
-        var n = obj.ActiveInHierarchy && obj.GetComponent<T>() != null ? 1 : 0;
-        foreach (var child in obj.Transform.Children) n += CountActive<T>(child.SceneObject);
-        return n;
-    }
 }
