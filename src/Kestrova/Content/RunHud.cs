@@ -21,6 +21,9 @@ public static class RunHud
     public const float MarkerHeight = 9f;
     public const float MarkerSize = 10f;
 
+    /// <summary>The store page appended to a shared result.</summary>
+    public const string ShareLink = "https://play.google.com/store/apps/details?id=com.orlendi.kestrova";
+
     private static readonly Color Panel = new(0.08f, 0.1f, 0.14f, 0.82f);
     private static readonly Color Accent = Color.FromHex(0xF2B636);
     private static readonly Color Translucent = new(1f, 1f, 1f, 0.35f);
@@ -123,6 +126,12 @@ public static class RunHud
         Image(doubleCoins, Color.FromHex(0x4FB36B), cornerRadius: 16f);
         Label(scene, doubleCoins, "Double coins caption", "DOUBLE COINS", 26f, new Vector2(0.5f, 0.5f), new Vector2(260f, 50f), bold: true);
         panel.doubleRewardButton = doubleCoins;
+
+        var share = Node(scene, content, "Share", new Vector2(1f, 0f), new Vector2(90f, 90f), new Vector2(-70f, 80f));
+        Image(share, Color.FromHex(0x3A8DDE), cornerRadius: 45f);
+        Label(scene, share, "Share caption", "SHARE", 20f, new Vector2(0.5f, 0.5f), new Vector2(90f, 40f), bold: true);
+        Button(share, ui.ButtonClickSound, panel.ShareWithfriends);
+        panel.shareLink = ShareLink;
         return panel;
     }
 }

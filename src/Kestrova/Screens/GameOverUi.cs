@@ -18,6 +18,9 @@ public class GameOverUi : Component
     private readonly string[] _messages01 = { "COME ON!", "SLOW MODE!", "TOO HARD?", "YOU DRIVIN'?", "NEXT TIME!" };
     private readonly string[] _messages = { "YOU ROCK!", "MASTER!", "MY HERO", "AMAZING", "FAST & FURIOUS" };
 
+    /// <summary>The game's store page, appended to the shared text; a setting of the scene.</summary>
+    public string shareLink = "";
+
     public int CollectedCoins => _collectedCoins;
 
     public int Distance => _distance;
@@ -54,6 +57,19 @@ public class GameOverUi : Component
         if (scoreValue != null) scoreValue.text = distanceText;
         if (message != null) message.text = captions[World.Random.Range(0, captions.Length)];
         scores?.Reset();
+    }
+
+    /// <summary>Hands the run's result to the platform's share sheet as text.</summary>
+    public void ShareWithfriends()
+    {
+        var text = string.Format(CultureInfo.CurrentCulture, "Let's RACE! Can you beat my score {0} KM? Let's find out! #kestrova #race", KilometreText(_distance)) + " " + shareLink;
+        var sharing = Services.Sharing;
+        if (sharing == null)
+        {
+            Log.Write("The result cannot be shared: no sharing service is installed");
+            return;
+        }
+        sharing.ShareText(text, "");
     }
 
     /// <summary>The distance in kilometres with one decimal, in the player's culture.</summary>

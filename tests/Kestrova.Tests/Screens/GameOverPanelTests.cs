@@ -46,6 +46,39 @@ public sealed class GameOverPanelTests : RunTest
         }
     }
 
+    private sealed class RecordingSharing : ISharing
+    {
+        public readonly List<(string Text, string Subject)> Texts = new();
+
+        public void ShareTexture(Kestrova.Engine.Rendering.Texture texture, string fileName, string message, string subject) { }
+
+        public void ShareUrl(string url, string subject) { }
+
+        public void ShareText(string text, string subject) => Texts.Add((text, subject));
+    }
+
+    [Fact]
+    public void Sharing_hands_over_the_kilometres_as_shown_and_the_store_link()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        try
+        {
+            var f = LoadRun();
+            Host.Step();
+            var sharing = new RecordingSharing();
+            Services.Sharing = sharing;
+            f.GameOverPanel.shareLink = "https://example.org/kestrova";
+            f.GameOverPanel.InitUi(0, 2345);
+            f.GameOverPanel.ShareWithfriends();
+            Assert.Equal(("Let's RACE! Can you beat my score 2.3 KM? Let's find out! #kestrova #race https://example.org/kestrova", ""), Assert.Single(sharing.Texts));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
     [Fact]
     public void No_coins_means_no_doubling_button_and_the_new_best_mark_shows_only_after_a_best_run()
     {
