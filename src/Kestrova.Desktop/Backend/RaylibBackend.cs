@@ -1,0 +1,270 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Kestrova.Engine.Core;
+using Kestrova.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Kestrova.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Kestrova.Desktop.Backend;
+
+/// <summary>
+/// Draws the engine's cameras with raylib: each into the screen or its render target, inside its
+/// viewport, sky first, then opaque meshes front to back, then transparent ones back to front.
+/// Needs a window (a GL context) for its whole life.
+/// </summary>
+internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
+{
+    // The engine's projection gives clip depth 0..1; OpenGL wants -1..1.
+    private static readonly Matrix4x4 DepthToGl = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
+    private const uint GlDepthBufferBit = 0x100;
+
+    private readonly World _world;
+    private readonly SceneShader _shader;
+    private readonly List<GpuMesh> _meshes = new();
+    private readonly List<GpuTexture> _textures = new();
+    private readonly List<GpuTarget> _targets = new();
+    private readonly Texture2D _white;
+    private Raylib_cs.Material _material;
+    private DrawItem[] _opaque = new DrawItem[256];
+    private DrawItem[] _transparent = new DrawItem[64];
+    private bool _depthClearFailed;
+    private bool _disposed;
+
+    public RaylibBackend(World world)
+    {
+        _world = world;
+        _shader = new SceneShader();
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    /// <summary>Objects drawn in the last frame, over all cameras (draw calls of meshes).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Called by the host at the start of each frame.</summary>
+    public void BeginFrame()
+    {
+        DrawCalls = 0;
+        var aspect = (float)Raylib.GetScreenWidth() / Math.Max(1, Raylib.GetScreenHeight());
+        var cameras = _world.Rendering.Cameras;
+        for (var i = 0; i < cameras.Count; i++) cameras[i].ScreenAspect = aspect;
+    }
+
+    public void DrawCamera(Camera camera, IReadOnlyList<Renderer> visible)
+    {
+        var target = camera.targetTexture;
+        int width, height;
+        if (target != null)
+        {
+            var gpu = GpuTarget.Get(target, _targets);
+            Raylib.BeginTextureMode(gpu.Texture);
+            width = target.Width;
+            height = target.Height;
+        }
+        else
+        {
+            Rlgl.DrawRenderBatchActive();
+            width = Raylib.GetScreenWidth();
+            height = Raylib.GetScreenHeight();
+        }
+
+        var vp = camera.viewport;
+        var vx = (int)MathF.Round(Math.Clamp(vp.X, 0f, 1f) * width);
+        var vy = (int)MathF.Round(Math.Clamp(vp.Y, 0f, 1f) * height);
+        var vw = Math.Max(1, Math.Min(width - vx, (int)MathF.Round(Math.Clamp(vp.Z, 0f, 1f) * width)));
+        var vh = Math.Max(1, Math.Min(height - vy, (int)MathF.Round(Math.Clamp(vp.W, 0f, 1f) * height)));
+        var glY = height - vy - vh;
+        Rlgl.Viewport(vx, glY, vw, vh);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vx, glY, vw, vh);
+
+        var settings = _world.Rendering.Settings;
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix * DepthToGl;
+        Clear(camera, settings, view, projection, vw, vh);
+
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        _shader.SetFrame(settings);
+
+        var eye = camera.Transform.Position;
+        var forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
+        var opaqueCount = 0;
+        var transparentCount = 0;
+        for (var i = 0; i < visible.Count; i++)
+        {
+            if (visible[i] is not MeshRenderer { mesh: { } mesh } renderer) continue;
+            var gpu = GpuMesh.Get(mesh, _meshes);
+            if (gpu.IsEmpty) continue;
+            var world = renderer.Transform.WorldMatrix;
+            var depth = Vector3.Dot(new Vector3(world.M41, world.M42, world.M43) - eye, forward);
+            var item = new DrawItem(renderer, gpu, depth);
+            if (renderer.material is { Transparent: true }) Append(ref _transparent, ref transparentCount, item);
+            else Append(ref _opaque, ref opaqueCount, item);
+        }
+
+        // Near first lets the depth test reject hidden fragments early.
+        Array.Sort(_opaque, 0, opaqueCount, DrawItem.NearFirst);
+        for (var i = 0; i < opaqueCount; i++) Draw(_opaque[i]);
+        if (transparentCount > 0)
+        {
+            Array.Sort(_transparent, 0, transparentCount, DrawItem.FarFirst);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (var i = 0; i < transparentCount; i++) Draw(_transparent[i]);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        Array.Clear(_opaque, 0, opaqueCount);
+        Array.Clear(_transparent, 0, transparentCount);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableScissorTest();
+        if (target != null) Raylib.EndTextureMode();
+        else ResetScreen2D();
+    }
+
+    private void Draw(in DrawItem item)
+    {
+        var m = item.Renderer.material;
+        var color = m?.Color ?? EngineColor.White;
+        var texture = m?.MainTexture;
+        _material.Maps[0].Color = ToRl(color);
+        _material.Maps[0].Texture = texture != null ? GpuTexture.Get(texture, _textures).Texture : _white;
+        var emission = m == null ? Vector3.Zero : SceneShader.Rgb(m.Emission);
+        _shader.SetSurface(emission, m?.Lit ?? true, m?.Fogged ?? true);
+        Raylib.DrawMesh(item.Mesh.Mesh, _material, Matrix4x4.Transpose(item.Renderer.Transform.WorldMatrix));
+        DrawCalls++;
+    }
+
+    private void Clear(Camera camera, RenderSettings settings, in Matrix4x4 view, in Matrix4x4 projection, int vw, int vh)
+    {
+        switch (camera.clear)
+        {
+            case CameraClear.Sky:
+                Raylib.ClearBackground(ToRl(settings.FogColor));
+                DrawSky(camera, settings, view, projection, vw, vh);
+                break;
+            case CameraClear.SolidColor:
+                Raylib.ClearBackground(ToRl(camera.backgroundColor));
+                break;
+            default:
+                ClearDepth();
+                break;
+        }
+    }
+
+    /// <summary>A vertical gradient from the sky colour overhead to the fog colour at the bent horizon.</summary>
+    private static void DrawSky(Camera camera, RenderSettings settings, in Matrix4x4 view, in Matrix4x4 projection, int vw, int vh)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        var distance = Math.Min(settings.FogEnd, camera.farClip * 0.95f);
+        var p = Vector3.Transform(camera.Transform.Position + flat * distance, view);
+        var ahead = Math.Max(p.Z, 0f) * 0.01f;
+        p.Y -= settings.VerticalDrop * ahead * ahead;
+        var clip = Vector4.Transform(new Vector4(p, 1f), projection);
+        var horizon = clip.W > 1e-4f ? (1f - clip.Y / clip.W) * 0.5f * vh : 0f;
+        horizon = Math.Clamp(horizon, 0f, vh);
+
+        SetOrtho(vw, vh);
+        var sky = ToRl(settings.SkyColor);
+        var haze = ToRl(EngineColor.Lerp(settings.HorizonColor, settings.FogColor, 0.5f));
+        var fog = ToRl(settings.FogColor);
+        var band = Math.Max(vh * 0.06f, 8f);
+        var top = (int)(horizon - band);
+        if (top > 0) Raylib.DrawRectangleGradientV(0, 0, vw, top, sky, haze);
+        Raylib.DrawRectangleGradientV(0, Math.Max(top, 0), vw, (int)horizon - Math.Max(top, 0) + 1, top > 0 ? haze : sky, fog);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void ClearDepth()
+    {
+        if (_depthClearFailed) return;
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            GlClear(GlDepthBufferBit);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _depthClearFailed = true;
+            _world.Log.Write($"Depth-only camera clear is unavailable ({e.Message}); such cameras draw over the depth of earlier ones");
+        }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    private static extern void GlClear(uint mask);
+
+    private static void SetOrtho(int w, int h)
+    {
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, w, h, 0, -1f, 1f)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+    }
+
+    /// <summary>Back to raylib's 2D state for the whole window.</summary>
+    public static void ResetScreen2D()
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        SetOrtho(w, h);
+    }
+
+    public bool ReadPixels(RenderTarget target, Color32[] into)
+    {
+        if (target.BackendData is not GpuTarget gpu || gpu.Texture.Id == 0 || gpu.Version != target.Version) return false;
+        if (into.Length < target.Width * target.Height) return false;
+        var image = Raylib.LoadImageFromTexture(gpu.Texture.Texture);
+        try
+        {
+            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8) return false;
+            // Framebuffer rows start at the bottom.
+            var src = (Color32*)image.Data;
+            var w = target.Width;
+            var h = target.Height;
+            for (var y = 0; y < h; y++)
+                new ReadOnlySpan<Color32>(src + (h - 1 - y) * w, w).CopyTo(into.AsSpan(y * w, w));
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void Append(ref DrawItem[] items, ref int count, in DrawItem item)
+    {
+        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        items[count++] = item;
+    }
+
+    public static RlColor ToRl(EngineColor c)
+    {
+        var b = c.ToColor32();
+        return new RlColor(b.R, b.G, b.B, b.A);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var m in _meshes) { m.Unload(); if (m.Source.BackendData == m) m.Source.BackendData = null; }
+        foreach (var t in _textures) { t.Unload(); if (t.Source.BackendData == t) t.Source.BackendData = null; }
+        foreach (var t in _targets) { t.Unload(); if (t.Source.BackendData == t) t.Source.BackendData = null; }
+        _meshes.Clear();
+        _textures.Clear();
+        _targets.Clear();
+        _shader.Dispose();
+        // The material's maps were allocated by raylib; the shader is released above.
+        Raylib.MemFree(_material.Maps);
+        _material = default;
+    }
+}

@@ -1,0 +1,130 @@
+using Kestrova.Desktop.Backend;
+using Kestrova.Desktop.Composition;
+using Kestrova.Desktop.Launch;
+using Kestrova.Engine.Core;
+using Kestrova.Engine.Diagnostics;
+using Kestrova.Engine.InputSystem;
+using Raylib_cs;
+
+namespace Kestrova.Desktop.Hosting;
+
+/// <summary>
+/// The game in a native window: the frame loop, drawing, window controls (fullscreen, screenshots)
+/// and the application pause when the window is minimised or loses focus.
+/// </summary>
+internal sealed class DesktopWindow
+{
+    private readonly LaunchOptions _options;
+    private readonly IGameComposition _composition;
+    private readonly GameContext _context;
+    private readonly Log _log;
+    private bool _everFocused;
+
+    public DesktopWindow(LaunchOptions options, IGameComposition composition, GameContext context, Log log)
+    {
+        _options = options;
+        _composition = composition;
+        _context = context;
+        _log = log;
+    }
+
+    /// <summary>The window and GL state the game needs, shared with the render benchmark.</summary>
+    public static bool Open(int width, int height, string title, bool vsync, Log log)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Write("The window could not be opened (no display or no OpenGL 3.3); try --headless");
+            return false;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(480, 270);
+        var icon = WindowIcon.Create(64);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+        return true;
+    }
+
+    public int Run()
+    {
+        if (!Open(_options.Width, _options.Height, "Kestrova", vsync: true, _log)) return 1;
+        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        var world = new World(_context.Seed, _log);
+        var backend = new RaylibBackend(world);
+        world.RenderBackend = backend;
+        var exit = 0;
+        try
+        {
+            world.Scenes.LoadSceneNow(_composition.Compose(world, _context));
+            var started = Raylib.GetTime();
+            while (!Raylib.WindowShouldClose())
+            {
+                InputMapper.Poll(world.Input);
+                WindowKeys();
+                UpdatePause(world);
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.Black);
+                backend.BeginFrame();
+                world.Step(Raylib.GetFrameTime());
+                RaylibBackend.ResetScreen2D();
+
+                if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(Path.Combine(PicturesFolder.Find(), $"kestrova-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+                if (_options.Screenshot != null && Raylib.GetTime() - started >= _options.ScreenshotAfter)
+                {
+                    exit = SaveScreenshot(_options.Screenshot) ? 0 : 1;
+                    Raylib.EndDrawing();
+                    break;
+                }
+                Raylib.EndDrawing();
+            }
+        }
+        finally
+        {
+            world.RenderBackend = null;
+            backend.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+
+    private static void WindowKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private void UpdatePause(World world)
+    {
+        var focused = Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        // A window that never had focus (a bare X server without a window manager) is not paused.
+        world.SetApplicationPaused(Raylib.IsWindowMinimized() || (_everFocused && !focused));
+    }
+
+    /// <summary>Saves what has been drawn so far this frame; call before the frame is shown.</summary>
+    private bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            _log.Write(ok ? $"Screenshot saved to {path}" : $"Screenshot could not be written to {path}");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"Screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,41 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Kestrova.Desktop.Composition;
+using Kestrova.Engine.Diagnostics;
+using Kestrova.Engine.Hosting;
+
+namespace Kestrova.Desktop.Hosting;
+
+/// <summary>Runs the composed game without window, GPU or sound at a fixed 1/60 s and reports the result as one JSON line.</summary>
+public static class HeadlessRunner
+{
+    public static int Run(IGameComposition composition, GameContext context, int frames, Log log, TextWriter output)
+    {
+        var host = new HeadlessHost(context.Seed, 1f / 60f, new Engine.Core.World(context.Seed, log));
+        var world = host.World;
+        world.Scenes.LoadSceneNow(composition.Compose(world, context));
+        var clock = Stopwatch.StartNew();
+        host.Step(frames);
+        clock.Stop();
+        output.WriteLine(Json(frames, world.Time.GameSeconds, clock.Elapsed.TotalSeconds, composition.Summarize(world)));
+        return 0;
+    }
+
+    public static string Json(int frames, double gameSeconds, double wallSeconds, RunSummary summary)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("frames", frames);
+            json.WriteNumber("gameSeconds", Math.Round(gameSeconds, 3));
+            json.WriteNumber("wallSeconds", Math.Round(wallSeconds, 3));
+            json.WriteNumber("runs", summary.Runs);
+            json.WriteNumber("bestDistance", Math.Round(summary.BestDistance, 1));
+            json.WriteNumber("coins", summary.Coins);
+            json.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}

@@ -1,0 +1,20 @@
+namespace Kestrova.Desktop.Launch;
+
+/// <summary>The parsed command line.</summary>
+public sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public int? Seed { get; init; }
+    public bool Mute { get; init; }
+    public bool Headless { get; init; }
+    public int Frames { get; init; } = 600;
+    public bool Autopilot { get; init; }
+
+    /// <summary>Saves the window's picture to this file and quits, <see cref="ScreenshotAfter"/> seconds in.</summary>
+    public string? Screenshot { get; init; }
+
+    public double ScreenshotAfter { get; init; } = 3;
+}

@@ -1,0 +1,46 @@
+using Kestrova.Desktop.Composition;
+using Kestrova.Desktop.Hosting;
+using Kestrova.Engine.Diagnostics;
+using Kestrova.Engine.Storage;
+
+namespace Kestrova.Desktop.Launch;
+
+/// <summary>From the command line to a running game: options, data folder, then the window or the headless run.</summary>
+public static class Launcher
+{
+    public const int UsageExit = 2;
+
+    public static int Run(string[] args, IGameComposition composition)
+    {
+        var options = LaunchParser.Parse(args, out var message, out var help);
+        if (options == null)
+        {
+            (help ? Console.Out : Console.Error).Write(message);
+            return help ? 0 : UsageExit;
+        }
+
+        var root = options.DataDir ?? DataFolder.DefaultRoot();
+        var data = new DataFolder(root);
+        var problem = data.EnsureWritable();
+        if (problem != null)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+
+        var log = new Log { ToStandardError = true };
+        log.OpenFile(Path.Combine(data.Root, "kestrova.log"));
+        var seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount & int.MaxValue);
+        var context = new GameContext(data, seed, options.Headless, options.Autopilot, options.Mute);
+        try
+        {
+            return options.Headless
+                ? HeadlessRunner.Run(composition, context, options.Frames, log, Console.Out)
+                : new DesktopWindow(options, composition, context, log).Run();
+        }
+        finally
+        {
+            log.Close();
+        }
+    }
+}
