@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.Globalization;
 
 namespace Kestrova.Desktop.Launch;
 
@@ -21,8 +22,8 @@ public static class LaunchParser
         var screenshot = new Option<string>("--screenshot") { Description = "Save a PNG of the window to FILE and quit", HelpName = "FILE" };
         var screenshotAfter = new Option<double>("--screenshot-after") { Description = "Seconds before --screenshot is taken", HelpName = "SECONDS", DefaultValueFactory = _ => 3.0 };
         foreach (var o in new[] { width, height, frames })
-            o.Validators.Add(r => { if (r.GetValueOrDefault<int>() <= 0) r.AddError($"{r.Option.Name} must be a positive number."); });
-        screenshotAfter.Validators.Add(r => { if (r.GetValueOrDefault<double>() < 0) r.AddError("--screenshot-after must not be negative."); });
+            o.Validators.Add(r => { if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, CultureInfo.InvariantCulture, out var v) && v <= 0) r.AddError($"{r.Option.Name} must be a positive number."); });
+        screenshotAfter.Validators.Add(r => { if (r.Tokens.Count == 1 && double.TryParse(r.Tokens[0].Value, CultureInfo.InvariantCulture, out var v) && v < 0) r.AddError("--screenshot-after must not be negative."); });
 
         var root = new RootCommand("Kestrova: an endless highway driving game.")
         {

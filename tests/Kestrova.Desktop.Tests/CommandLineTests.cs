@@ -1,0 +1,91 @@
+using System.Text.Json;
+using Kestrova.Desktop.Launch;
+using Xunit;
+
+namespace Kestrova.Desktop.Tests;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("kestrova-cli-").FullName;
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--width", "0")]
+    [InlineData("--height", "-5")]
+    [InlineData("--width", "wide")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--frames", "100")]
+    [InlineData("--headless", "--frames", "0")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--screenshot-after", "-1")]
+    [InlineData("stray")]
+    public void Bad_options_are_refused_with_the_usage(params string[] args)
+    {
+        Assert.Null(LaunchParser.Parse(args, out var message, out var help));
+        Assert.False(help);
+        Assert.Contains("Usage:", message);
+    }
+
+    [Fact]
+    public void Options_parse_to_their_values()
+    {
+        var o = LaunchParser.Parse(["--data-dir", "/tmp/k", "--width", "800", "--height", "600", "--fullscreen", "--seed", "42", "--mute"], out _, out _)!;
+        Assert.Equal(new LaunchOptions { DataDir = "/tmp/k", Width = 800, Height = 600, Fullscreen = true, Seed = 42, Mute = true }, o);
+        var h = LaunchParser.Parse(["--headless", "--frames", "30", "--autopilot"], out _, out _)!;
+        Assert.True(h.Headless && h.Autopilot);
+        Assert.Equal(30, h.Frames);
+        Assert.Null(h.Seed);
+    }
+
+    [Fact]
+    public void An_unknown_option_exits_2_with_the_usage()
+    {
+        var r = DesktopProcess.Run(["--data-dir", _dir, "--no-such-option"], TimeSpan.FromSeconds(20));
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("--no-such-option", r.Error);
+        Assert.Contains("Usage:", r.Error);
+    }
+
+    [Fact]
+    public void Headless_runs_ten_thousand_frames_without_a_display_and_prints_one_json_line()
+    {
+        var r = DesktopProcess.Run(["--headless", "--frames", "10000", "--autopilot", "--data-dir", _dir], TimeSpan.FromSeconds(30),
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(0, r.ExitCode);
+        var line = Assert.Single(r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        using var json = JsonDocument.Parse(line);
+        var root = json.RootElement;
+        Assert.Equal(10000, root.GetProperty("frames").GetInt32());
+        Assert.Equal(10000 / 60.0, root.GetProperty("gameSeconds").GetDouble(), 2);
+        Assert.InRange(root.GetProperty("wallSeconds").GetDouble(), 0, 10);
+        foreach (var name in new[] { "runs", "bestDistance", "coins" }) Assert.True(root.TryGetProperty(name, out _), name);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_created_names_it_and_exits_before_any_window()
+    {
+        var blocker = Path.Combine(_dir, "a-file");
+        File.WriteAllText(blocker, "");
+        var folder = Path.Combine(blocker, "data");
+        var r = DesktopProcess.Run(["--data-dir", folder], TimeSpan.FromSeconds(20),
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(1, r.ExitCode);
+        var line = Assert.Single(r.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(folder, line);
+    }
+
+    [Fact]
+    public void The_data_folder_also_comes_from_the_environment()
+    {
+        var folder = Path.Combine(_dir, "from-env");
+        var r = DesktopProcess.Run(["--headless", "--frames", "5"], TimeSpan.FromSeconds(20),
+            environment: new Dictionary<string, string?> { ["KESTROVA_DATA_DIR"] = folder });
+        Assert.Equal(0, r.ExitCode);
+        Assert.True(Directory.Exists(Path.Combine(folder, "platform")));
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+}
