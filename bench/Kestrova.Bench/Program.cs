@@ -8,6 +8,7 @@ public static class Program
         ["engine"] = EngineBenchmark.Run,
         ["records"] = RecordsBenchmark.Run,
         ["run"] = RunBenchmark.Run,
+        ["render"] = RenderBenchmark.Run,
     };
 
     public static int Main(string[] args)

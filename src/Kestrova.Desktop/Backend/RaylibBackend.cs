@@ -40,6 +40,12 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         _material.Shader = _shader.Shader;
     }
 
+    /// <summary>When set, hears every camera pass and draw.</summary>
+    public IDrawRecorder? Recorder { get; set; }
+
+    /// <summary>The shader meshes are drawn with.</summary>
+    public SceneShader SceneShader => _shader;
+
     /// <summary>Objects drawn in the last frame, over all cameras (draw calls of meshes).</summary>
     public int DrawCalls { get; private set; }
 
@@ -84,6 +90,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix * DepthToGl;
         Clear(camera, settings, view, projection, vw, vh);
+        Recorder?.BeginCamera(camera, view, projection, settings);
 
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -139,7 +146,9 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         _material.Maps[0].Texture = texture != null ? GpuTexture.Get(texture, _textures).Texture : _white;
         var emission = m == null ? Vector3.Zero : SceneShader.Rgb(m.Emission);
         _shader.SetSurface(emission, m?.Lit ?? true, m?.Fogged ?? true);
-        Raylib.DrawMesh(item.Mesh.Mesh, _material, Matrix4x4.Transpose(item.Renderer.Transform.WorldMatrix));
+        var world = item.Renderer.Transform.WorldMatrix;
+        Raylib.DrawMesh(item.Mesh.Mesh, _material, Matrix4x4.Transpose(world));
+        Recorder?.Draw(item.Mesh, m, world);
         DrawCalls++;
     }
 
@@ -163,17 +172,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     /// <summary>A vertical gradient from the sky colour overhead to the fog colour at the bent horizon.</summary>
     private static void DrawSky(Camera camera, RenderSettings settings, in Matrix4x4 view, in Matrix4x4 projection, int vw, int vh)
     {
-        var forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
-        var flat = new Vector3(forward.X, 0f, forward.Z);
-        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
-        var distance = Math.Min(settings.FogEnd, camera.farClip * 0.95f);
-        var p = Vector3.Transform(camera.Transform.Position + flat * distance, view);
-        var ahead = Math.Max(p.Z, 0f) * 0.01f;
-        p.Y -= settings.VerticalDrop * ahead * ahead;
-        var clip = Vector4.Transform(new Vector4(p, 1f), projection);
-        var horizon = clip.W > 1e-4f ? (1f - clip.Y / clip.W) * 0.5f * vh : 0f;
-        horizon = Math.Clamp(horizon, 0f, vh);
-
+        var horizon = Horizon(camera, settings, view, projection, vh);
         SetOrtho(vw, vh);
         var sky = ToRl(settings.SkyColor);
         var haze = ToRl(EngineColor.Lerp(settings.HorizonColor, settings.FogColor, 0.5f));
@@ -183,6 +182,21 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         if (top > 0) Raylib.DrawRectangleGradientV(0, 0, vw, top, sky, haze);
         Raylib.DrawRectangleGradientV(0, Math.Max(top, 0), vw, (int)horizon - Math.Max(top, 0) + 1, top > 0 ? haze : sky, fog);
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Pixel row of the horizon in the viewport: where the ground at fog distance ends up after the drop.</summary>
+    public static float Horizon(Camera camera, RenderSettings settings, in Matrix4x4 view, in Matrix4x4 projection, int vh)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        var distance = Math.Min(settings.FogEnd, camera.farClip * 0.95f);
+        var p = Vector3.Transform(camera.Transform.Position + flat * distance, view);
+        var ahead = Math.Max(p.Z, 0f) * 0.01f;
+        p.Y -= settings.VerticalDrop * ahead * ahead;
+        var clip = Vector4.Transform(new Vector4(p, 1f), projection);
+        var horizon = clip.W > 1e-4f ? (1f - clip.Y / clip.W) * 0.5f * vh : 0f;
+        return Math.Clamp(horizon, 0f, vh);
     }
 
     private void ClearDepth()

@@ -29,10 +29,11 @@ internal sealed class DesktopWindow
     }
 
     /// <summary>The window and GL state the game needs, shared with the render benchmark.</summary>
-    public static bool Open(int width, int height, string title, bool vsync, Log log)
+    public static bool Open(int width, int height, string title, bool vsync, Log log, bool msaa = true)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
