@@ -40,6 +40,9 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         _material.Shader = _shader.Shader;
     }
 
+    /// <summary>Textures uploaded so far (the UI adds its sprites here too); released with the backend.</summary>
+    public List<GpuTexture> Textures => _textures;
+
     /// <summary>When set, hears every camera pass and draw.</summary>
     public IDrawRecorder? Recorder { get; set; }
 

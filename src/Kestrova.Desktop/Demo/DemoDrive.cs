@@ -80,6 +80,9 @@ internal sealed class DemoDrive : Component
         World.Rendering.Settings.HorizontalBend = 5f * MathF.Sin((float)Time.GameSeconds * 0.11f + 0.9f);
     }
 
+    /// <summary>Moves the player car <paramref name="step"/> lanes over, wrapping from the right lane to the left.</summary>
+    public void ChangeLane(int step) => _lane = ((_lane + 1 + step) % 3 + 3) % 3 - 1;
+
     private void Steer(float dt)
     {
         var input = World.Input;

@@ -106,6 +106,7 @@ internal sealed class DemoScene : ISceneBuilder
         camera.nearClip = 0.3f;
         camera.farClip = 600f;
         drive.cameraTransform = cameraObject.Transform;
+        DemoHud.Build(scene, drive);
         yield return 1f;
     }
 

@@ -58,6 +58,8 @@ internal sealed class DesktopWindow
         var world = new World(_context.Seed, _log);
         var backend = new RaylibBackend(world);
         world.RenderBackend = backend;
+        var fonts = new FontCache(_log);
+        var ui = new UiDrawer(fonts, backend.Textures);
         var exit = 0;
         try
         {
@@ -74,6 +76,8 @@ internal sealed class DesktopWindow
                 backend.BeginFrame();
                 world.Step(Raylib.GetFrameTime());
                 RaylibBackend.ResetScreen2D();
+                ui.Draw(world);
+                fonts.EndFrame();
 
                 if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(Path.Combine(PicturesFolder.Find(), $"kestrova-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
                 if (_options.Screenshot != null && Raylib.GetTime() - started >= _options.ScreenshotAfter)
@@ -88,6 +92,7 @@ internal sealed class DesktopWindow
         finally
         {
             world.RenderBackend = null;
+            ui.Dispose();
             backend.Dispose();
             Raylib.CloseWindow();
         }
