@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrova.Engine.Audio;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.InputSystem;
 
@@ -19,6 +20,8 @@ internal sealed class DemoDrive : Component
     public List<Transform> tiles = new();
     public List<Transform> hills = new();
     public List<TrafficCar> traffic = new();
+    public AudioSource? horn;
+    public AudioClip? laneSound;
 
     [NotCopied] private float _z;
     [NotCopied] private int _lane;
@@ -81,15 +84,22 @@ internal sealed class DemoDrive : Component
     }
 
     /// <summary>Moves the player car <paramref name="step"/> lanes over, wrapping from the right lane to the left.</summary>
-    public void ChangeLane(int step) => _lane = ((_lane + 1 + step) % 3 + 3) % 3 - 1;
+    public void ChangeLane(int step) => SetLane(((_lane + 1 + step) % 3 + 3) % 3 - 1);
+
+    private void SetLane(int lane)
+    {
+        if (lane == _lane) return;
+        _lane = lane;
+        horn?.PlayOneShot(laneSound);
+    }
 
     private void Steer(float dt)
     {
         var input = World.Input;
         if (!autopilot)
         {
-            if (input.IsPressed(Key.Left) || input.IsPressed(Key.A)) _lane = Math.Max(-1, _lane - 1);
-            if (input.IsPressed(Key.Right) || input.IsPressed(Key.D)) _lane = Math.Min(1, _lane + 1);
+            if (input.IsPressed(Key.Left) || input.IsPressed(Key.A)) SetLane(Math.Max(-1, _lane - 1));
+            if (input.IsPressed(Key.Right) || input.IsPressed(Key.D)) SetLane(Math.Min(1, _lane + 1));
             return;
         }
         _nextDecision -= dt;
@@ -101,7 +111,7 @@ internal sealed class DemoDrive : Component
         {
             var lane = _lane + step;
             if (lane is < -1 or > 1 || LaneBlocked(lane, 30f)) continue;
-            _lane = lane;
+            SetLane(lane);
             return;
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrova.Engine.Audio;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Scenes;
@@ -99,6 +100,13 @@ internal sealed class DemoScene : ISceneBuilder
         pr.mesh = meshes.Car;
         pr.material = new Material("Player paint", Color.FromHex(0xFF6A1A));
         drive.player = player.Transform;
+        var engine = player.AddComponent<AudioSource>();
+        engine.clip = EngineHum();
+        engine.loop = true;
+        engine.volume = 0.22f;
+        engine.playOnEnable = true;
+        drive.horn = engine;
+        drive.laneSound = AudioClip.Synthesize("Lane change", 0.14f, t => 0.35f * MathF.Sin(MathF.Tau * (520f + 1600f * t) * t) * (1f - t / 0.14f));
 
         var cameraObject = scene.CreateObject("Main camera");
         var camera = cameraObject.AddComponent<Camera>();
@@ -109,6 +117,11 @@ internal sealed class DemoScene : ISceneBuilder
         DemoHud.Build(scene, drive);
         yield return 1f;
     }
+
+    /// <summary>A second of low engine drone whose partials all complete whole cycles, so it loops without a click.</summary>
+    private static AudioClip EngineHum() => AudioClip.Synthesize("Engine hum", 1f, t =>
+        0.5f * MathF.Sin(MathF.Tau * 55f * t) + 0.25f * MathF.Sin(MathF.Tau * 110f * t + 0.6f) + 0.12f * MathF.Sin(MathF.Tau * 165f * t + 1.1f)
+        + 0.05f * MathF.Sin(MathF.Tau * 440f * t));
 
     private static SceneObject Add(SceneObject parent, string name, Mesh mesh, Material material, Vector3 position)
     {

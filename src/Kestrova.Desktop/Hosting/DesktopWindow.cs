@@ -1,6 +1,7 @@
 using Kestrova.Desktop.Backend;
 using Kestrova.Desktop.Composition;
 using Kestrova.Desktop.Launch;
+using Kestrova.Engine.Audio;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.InputSystem;
@@ -58,6 +59,7 @@ internal sealed class DesktopWindow
         var world = new World(_context.Seed, _log);
         var backend = new RaylibBackend(world);
         world.RenderBackend = backend;
+        var audio = AudioOutput.Open(AudioMixer.Of(world), _context.Mute, _log);
         var fonts = new FontCache(_log);
         var ui = new UiDrawer(fonts, backend.Textures);
         var exit = 0;
@@ -92,6 +94,7 @@ internal sealed class DesktopWindow
         finally
         {
             world.RenderBackend = null;
+            audio.Dispose();
             ui.Dispose();
             backend.Dispose();
             Raylib.CloseWindow();
