@@ -27,16 +27,7 @@ internal sealed class DrawRecording : IDrawRecorder
         _current.Horizon = RaylibBackend.Horizon(camera, s, view, glProjection, 720);
     }
 
-    public void Draw(GpuMesh mesh, Material? material, in Matrix4x4 world)
-    {
-        _current!.Draws.Add(new Item(
-            mesh.Mesh,
-            (material?.Color ?? Color.White).ToColor32(),
-            material == null ? Vector3.Zero : SceneShader.Rgb(material.Emission),
-            material?.Lit ?? true,
-            material?.Fogged ?? true,
-            world));
-    }
+    public void Draw(in DrawItem item) => _current!.Draws.Add(item);
 
     public sealed class Frame
     {
@@ -45,8 +36,6 @@ internal sealed class DrawRecording : IDrawRecorder
         public Vector3 SunDirection, SunColor, Ambient;
         public Color Fog, Sky, Haze;
         public float Horizon;
-        public readonly List<Item> Draws = new();
+        public readonly List<DrawItem> Draws = new();
     }
-
-    public readonly record struct Item(Raylib_cs.Mesh Mesh, Color32 Color, Vector3 Emission, bool Lit, bool Fogged, Matrix4x4 World);
 }

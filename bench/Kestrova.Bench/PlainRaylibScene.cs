@@ -12,6 +12,7 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
 {
     private readonly Shader _shader;
     private Material _material;
+    private readonly Texture2D _white;
     private readonly int _bend, _emission, _surface, _sunDirection, _sunColor, _ambient, _fogColor, _fogRange;
 
     public PlainRaylibScene()
@@ -19,6 +20,7 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
         _shader = Raylib.LoadShaderFromMemory(SceneShader.VertexSource, SceneShader.FragmentSource);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _bend = Raylib.GetShaderLocation(_shader, "bend");
         _emission = Raylib.GetShaderLocation(_shader, "emission");
         _surface = Raylib.GetShaderLocation(_shader, "surface");
@@ -56,6 +58,7 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
         {
             var d = draws[i];
             _material.Maps[0].Color = new Color(d.Color.R, d.Color.G, d.Color.B, d.Color.A);
+            _material.Maps[0].Texture = d.Texture.Id != 0 ? d.Texture : _white;
             if (d.Emission != lastEmission) { lastEmission = d.Emission; Raylib.SetShaderValue(_shader, _emission, d.Emission, ShaderUniformDataType.Vec3); }
             var surface = new Vector2(d.Lit ? 1f : 0f, d.Fogged ? 1f : 0f);
             if (surface != lastSurface) { lastSurface = surface; Raylib.SetShaderValue(_shader, _surface, surface, ShaderUniformDataType.Vec2); }

@@ -8,5 +8,5 @@ internal interface IDrawRecorder
 {
     void BeginCamera(Camera camera, in Matrix4x4 view, in Matrix4x4 glProjection, RenderSettings settings);
 
-    void Draw(GpuMesh mesh, Material? material, in Matrix4x4 world);
+    void Draw(in DrawItem item);
 }

@@ -28,17 +28,25 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     private Raylib_cs.Material _material;
     private DrawItem[] _opaque = new DrawItem[256];
     private DrawItem[] _transparent = new DrawItem[64];
+    private readonly ParticleQuads _particles = new();
+    private readonly WorldTextMeshes _texts;
+    private int _frame;
     private bool _depthClearFailed;
     private bool _disposed;
 
     public RaylibBackend(World world)
     {
         _world = world;
+        Fonts = new FontCache(world.Log);
+        _texts = new WorldTextMeshes(Fonts);
         _shader = new SceneShader();
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
+
+    /// <summary>The system fonts, shared by the UI and world text.</summary>
+    public FontCache Fonts { get; }
 
     /// <summary>Textures uploaded so far (the UI adds its sprites here too); released with the backend.</summary>
     public List<GpuTexture> Textures => _textures;
@@ -56,6 +64,12 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     public void BeginFrame()
     {
         DrawCalls = 0;
+        _frame++;
+        if (_frame % 120 == 0)
+        {
+            _particles.Sweep(_frame);
+            _texts.Sweep(_frame);
+        }
         var aspect = (float)Raylib.GetScreenWidth() / Math.Max(1, Raylib.GetScreenHeight());
         var cameras = _world.Rendering.Cameras;
         for (var i = 0; i < cameras.Count; i++) cameras[i].ScreenAspect = aspect;
@@ -102,19 +116,61 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         _shader.SetFrame(settings);
 
         var eye = camera.Transform.Position;
-        var forward = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
+        var rotation = camera.Transform.Rotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
         var opaqueCount = 0;
         var transparentCount = 0;
         for (var i = 0; i < visible.Count; i++)
         {
-            if (visible[i] is not MeshRenderer { mesh: { } mesh } renderer) continue;
-            var gpu = GpuMesh.Get(mesh, _meshes);
-            if (gpu.IsEmpty) continue;
-            var world = renderer.Transform.WorldMatrix;
-            var depth = Vector3.Dot(new Vector3(world.M41, world.M42, world.M43) - eye, forward);
-            var item = new DrawItem(renderer, gpu, depth);
-            if (renderer.material is { Transparent: true }) Append(ref _transparent, ref transparentCount, item);
-            else Append(ref _opaque, ref opaqueCount, item);
+            switch (visible[i])
+            {
+                case MeshRenderer { mesh: { } mesh } renderer:
+                {
+                    var gpu = GpuMesh.Get(mesh, _meshes);
+                    if (gpu.IsEmpty) break;
+                    var m = renderer.material;
+                    var world = renderer.Transform.WorldMatrix;
+                    var texture = m?.MainTexture;
+                    var item = new DrawItem(gpu.Mesh, world, texture != null ? GpuTexture.Get(texture, _textures).Texture : default,
+                        (m?.Color ?? EngineColor.White).ToColor32(), m == null ? Vector3.Zero : SceneShader.Rgb(m.Emission),
+                        m?.Lit ?? true, m?.Fogged ?? true, Vector3.Dot(world.Translation - eye, forward));
+                    if (m is { Transparent: true }) Append(ref _transparent, ref transparentCount, item);
+                    else Append(ref _opaque, ref opaqueCount, item);
+                    break;
+                }
+                case ParticleSystem { ParticleCount: > 0 } particles:
+                {
+                    var batch = _particles.Build(particles, right, up, -forward, _frame);
+                    if (batch.Count == 0) break;
+                    var m = particles.material;
+                    var texture = m?.MainTexture;
+                    // Particles blend whatever their material says, so they always go with the transparent pass.
+                    Append(ref _transparent, ref transparentCount, new DrawItem(batch.Mesh, Matrix4x4.Identity,
+                        texture != null ? GpuTexture.Get(texture, _textures).Texture : default,
+                        (m?.Color ?? EngineColor.White).ToColor32(), m == null ? Vector3.Zero : SceneShader.Rgb(m.Emission),
+                        m?.Lit ?? false, m?.Fogged ?? true, Vector3.Dot(particles.WorldBounds.Center - eye, forward)));
+                    break;
+                }
+                case WorldText text when !string.IsNullOrEmpty(text.text):
+                {
+                    var batch = _texts.Build(text, _frame, out var atlas);
+                    if (batch == null) break;
+                    var world = text.Transform.WorldMatrix;
+                    if (text.facing == WorldTextFacing.Billboard)
+                    {
+                        var scale = new Vector3(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
+                        world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(world.Translation);
+                    }
+                    var m = text.material;
+                    var tint = m == null ? text.color : text.color * m.Color;
+                    Append(ref _transparent, ref transparentCount, new DrawItem(batch.Mesh, world, atlas, tint.ToColor32(),
+                        m == null ? Vector3.Zero : SceneShader.Rgb(m.Emission), m?.Lit ?? false, m?.Fogged ?? true,
+                        Vector3.Dot(world.Translation - eye, forward)));
+                    break;
+                }
+            }
         }
 
         // Near first lets the depth test reject hidden fragments early.
@@ -142,16 +198,12 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
 
     private void Draw(in DrawItem item)
     {
-        var m = item.Renderer.material;
-        var color = m?.Color ?? EngineColor.White;
-        var texture = m?.MainTexture;
-        _material.Maps[0].Color = ToRl(color);
-        _material.Maps[0].Texture = texture != null ? GpuTexture.Get(texture, _textures).Texture : _white;
-        var emission = m == null ? Vector3.Zero : SceneShader.Rgb(m.Emission);
-        _shader.SetSurface(emission, m?.Lit ?? true, m?.Fogged ?? true);
-        var world = item.Renderer.Transform.WorldMatrix;
-        Raylib.DrawMesh(item.Mesh.Mesh, _material, Matrix4x4.Transpose(world));
-        Recorder?.Draw(item.Mesh, m, world);
+        var c = item.Color;
+        _material.Maps[0].Color = new RlColor(c.R, c.G, c.B, c.A);
+        _material.Maps[0].Texture = item.Texture.Id != 0 ? item.Texture : _white;
+        _shader.SetSurface(item.Emission, item.Lit, item.Fogged);
+        Raylib.DrawMesh(item.Mesh, _material, Matrix4x4.Transpose(item.World));
+        Recorder?.Draw(item);
         DrawCalls++;
     }
 
@@ -273,6 +325,9 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _particles.Dispose();
+        _texts.Dispose();
+        Fonts.Dispose();
         foreach (var m in _meshes) { m.Unload(); if (m.Source.BackendData == m) m.Source.BackendData = null; }
         foreach (var t in _textures) { t.Unload(); if (t.Source.BackendData == t) t.Source.BackendData = null; }
         foreach (var t in _targets) { t.Unload(); if (t.Source.BackendData == t) t.Source.BackendData = null; }

@@ -11,7 +11,7 @@ namespace Kestrova.Desktop.Backend;
 /// (sprites or flat panels, rounded corners, horizontal, vertical and radial fills) and labels in
 /// system fonts at their exact pixel size, with groups' opacity already in each item's colour.
 /// </summary>
-internal sealed unsafe class UiDrawer : IDisposable
+internal sealed unsafe class UiDrawer
 {
     private const int ArcSegments = 6;
 
@@ -248,5 +248,4 @@ internal sealed unsafe class UiDrawer : IDisposable
         fixed (byte* p = bytes) return Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing).X;
     }
 
-    public void Dispose() => _fonts.Dispose();
 }

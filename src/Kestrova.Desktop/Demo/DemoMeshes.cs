@@ -23,6 +23,23 @@ internal sealed class DemoMeshes
     public Mesh Car { get; } = BuildCar();
     public Mesh Truck { get; } = BuildTruck();
     public Mesh Hill { get; } = BuildHill();
+    public Mesh Gantry { get; } = BuildGantry();
+
+    private static Mesh BuildGantry()
+    {
+        var g = new DemoGeometry();
+        var steel = Rgb(0x9AA1AB);
+        foreach (var x in (ReadOnlySpan<float>)[-7.6f, 7.6f])
+        {
+            g.Box(new Vector3(x, 3.6f, 0f), new Vector3(0.35f, 7.2f, 0.35f), steel);
+            g.Box(new Vector3(x, 0.15f, 0f), new Vector3(0.8f, 0.3f, 0.8f), Rgb(0x7D848E));
+        }
+        g.Box(new Vector3(0f, 7.0f, 0f), new Vector3(15.6f, 0.3f, 0.3f), steel);
+        g.Box(new Vector3(0f, 6.45f, 0f), new Vector3(15.6f, 0.16f, 0.2f), steel);
+        g.Box(new Vector3(2.6f, 6.5f, -0.22f), new Vector3(7.4f, 2.4f, 0.14f), Rgb(0x1F7A4D));
+        g.Box(new Vector3(2.6f, 6.5f, -0.3f), new Vector3(7.1f, 2.1f, 0.02f), Rgb(0x23915A));
+        return g.ToMesh("Gantry");
+    }
 
     private static Mesh BuildRoad()
     {

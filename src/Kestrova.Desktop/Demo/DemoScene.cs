@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrova.Engine.Animation;
 using Kestrova.Engine.Audio;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Rendering;
@@ -66,6 +67,16 @@ internal sealed class DemoScene : ISceneBuilder
                 tree.Transform.LocalScale = new Vector3(s, s * random.Range(0.9f, 1.2f), s);
                 tree.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, random.Range(0f, MathF.Tau));
             }
+            if (t == 6)
+            {
+                var gantry = Add(tile, "Gantry", meshes.Gantry, plain, new Vector3(0f, 0f, 10f));
+                var sign = scene.CreateObject("Sign text", gantry.Transform);
+                sign.Transform.LocalPosition = new Vector3(2.6f, 6.5f, -0.34f);
+                var text = sign.AddComponent<WorldText>();
+                text.text = "KESTROVA  12 km\nCOAST ROAD  ↑";
+                text.size = 0.42f;
+                text.color = Color.White;
+            }
             drive.tiles.Add(tile.Transform);
         }
 
@@ -100,6 +111,25 @@ internal sealed class DemoScene : ISceneBuilder
         pr.mesh = meshes.Car;
         pr.material = new Material("Player paint", Color.FromHex(0xFF6A1A));
         drive.player = player.Transform;
+        var exhaust = scene.CreateObject("Exhaust", player.Transform);
+        exhaust.Transform.LocalPosition = new Vector3(0.55f, 0.32f, -2.25f);
+        exhaust.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var smoke = exhaust.AddComponent<ParticleSystem>();
+        smoke.emissionRate = 26f;
+        smoke.lifetime = 0.7f;
+        smoke.startSpeedMin = 2f;
+        smoke.startSpeedMax = 3.5f;
+        smoke.startSize = 0.22f;
+        smoke.sizeOverLife = AnimationCurve.Line(1f, 4.5f);
+        smoke.startColor = new Color(0.8f, 0.82f, 0.86f, 0.5f);
+        smoke.colorOverLife = ColorGradient.FadeOut(Color.White);
+        smoke.shapeRadius = 0.08f;
+        smoke.coneAngle = 14f;
+        smoke.gravityFactor = -0.05f;
+        // Local space keeps the trail with the car; at road speed world-space puffs would drift past the camera.
+        smoke.simulationSpace = ParticleSpace.Local;
+        smoke.maxParticles = 64;
+        smoke.material = new Material("Smoke") { Transparent = true, Lit = false, MainTexture = SoftDot() };
         var engine = player.AddComponent<AudioSource>();
         engine.clip = EngineHum();
         engine.loop = true;
@@ -116,6 +146,22 @@ internal sealed class DemoScene : ISceneBuilder
         drive.cameraTransform = cameraObject.Transform;
         DemoHud.Build(scene, drive);
         yield return 1f;
+    }
+
+    /// <summary>A round puff, opaque in the middle and fading to nothing at the edge.</summary>
+    private static Texture SoftDot()
+    {
+        const int n = 32;
+        var t = new Texture(n, n, "Soft dot");
+        for (var y = 0; y < n; y++)
+            for (var x = 0; x < n; x++)
+            {
+                var r = new Vector2(x + 0.5f - n / 2f, y + 0.5f - n / 2f).Length() / (n / 2f);
+                var a = Math.Clamp(1f - r, 0f, 1f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * (3f - 2f * a)).ToColor32());
+            }
+        t.Apply();
+        return t;
     }
 
     /// <summary>A second of low engine drone whose partials all complete whole cycles, so it loops without a click.</summary>

@@ -60,7 +60,7 @@ internal sealed class DesktopWindow
         var backend = new RaylibBackend(world);
         world.RenderBackend = backend;
         var audio = AudioOutput.Open(AudioMixer.Of(world), _context.Mute, _log);
-        var fonts = new FontCache(_log);
+        var fonts = backend.Fonts;
         var ui = new UiDrawer(fonts, backend.Textures);
         var exit = 0;
         try
@@ -95,7 +95,6 @@ internal sealed class DesktopWindow
         {
             world.RenderBackend = null;
             audio.Dispose();
-            ui.Dispose();
             backend.Dispose();
             Raylib.CloseWindow();
         }

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Kestrova.Engine.Rendering;
+
+namespace Kestrova.Desktop.Backend;
+
+/// <summary>Turns each particle system's live particles into quads facing the camera, one reusable batch per system.</summary>
+internal sealed class ParticleQuads
+{
+    private readonly Dictionary<ParticleSystem, QuadBatch> _batches = new();
+    private readonly List<ParticleSystem> _stale = new();
+
+    public QuadBatch Build(ParticleSystem system, Vector3 right, Vector3 up, Vector3 toCamera, int frame)
+    {
+        if (!_batches.TryGetValue(system, out var batch))
+        {
+            batch = new QuadBatch(Math.Max(16, system.maxParticles));
+            _batches[system] = batch;
+        }
+        batch.LastUsedFrame = frame;
+        var particles = system.Particles;
+        batch.Begin(particles.Length);
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var half = p.size * 0.5f;
+            if (half <= 0f) continue;
+            var c = system.WorldPosition(p);
+            var r = right * half;
+            var u = up * half;
+            batch.Add(c - r - u, c + r - u, c + r + u, c - r + u, Vector2.Zero, Vector2.One, toCamera, p.color.ToColor32());
+        }
+        batch.Upload();
+        return batch;
+    }
+
+    /// <summary>Releases the batches of systems not drawn for a while (destroyed or long out of view).</summary>
+    public void Sweep(int frame)
+    {
+        _stale.Clear();
+        foreach (var (system, batch) in _batches) if (frame - batch.LastUsedFrame > 300) _stale.Add(system);
+        foreach (var system in _stale)
+        {
+            _batches[system].Unload();
+            _batches.Remove(system);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var b in _batches.Values) b.Unload();
+        _batches.Clear();
+    }
+}
