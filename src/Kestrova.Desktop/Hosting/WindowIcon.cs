@@ -28,6 +28,17 @@ internal static unsafe class WindowIcon
         return image;
     }
 
+    /// <summary>Saves the icon as a PNG; false (with a message on standard error) when it cannot be written.</summary>
+    public static bool Write(string path, int size)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var image = Create(size);
+        var ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok) Console.Error.WriteLine($"The icon could not be written to {path}");
+        return ok;
+    }
+
     private static Vector2 V(float x, float y, float s) => new(x * s, y * s);
 
     private static void RoundedSquare(Image* p, int size, int r, Color c)

@@ -17,4 +17,7 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
 
     public double ScreenshotAfter { get; init; } = 3;
+
+    /// <summary>Writes the game's icon to this PNG file (for packaging) and exits.</summary>
+    public string? WriteIcon { get; init; }
 }
