@@ -6,6 +6,7 @@ using Kestrova.Desktop.Demo;
 using Kestrova.Desktop.Hosting;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Diagnostics;
+using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Storage;
 using Raylib_cs;
 
@@ -19,12 +20,13 @@ namespace Kestrova.Bench;
 /// </summary>
 internal static class RenderBenchmark
 {
+    /// <summary>Options: --frames N (600), --rounds N (3), --msaa / --no-msaa (default: as the game decides).</summary>
     public static int Run(string[] args)
     {
         var frames = IntArg(args, "--frames", 600);
         var rounds = IntArg(args, "--rounds", 3);
         var log = new Log { ToStandardError = true };
-        if (!DesktopWindow.Open(1280, 720, "Kestrova render benchmark", vsync: false, log, msaa: !args.Contains("--no-msaa"))) return 1;
+        if (!DesktopWindow.Open(1280, 720, "Kestrova render benchmark", vsync: false, log, msaa: args.Contains("--msaa") ? true : args.Contains("--no-msaa") ? false : null)) return 1;
         try
         {
             var world = new World(1, log);
@@ -52,6 +54,7 @@ internal static class RenderBenchmark
             var objects = world.Rendering.Renderers.Count;
             var drawn = recording.frames.Average(f => f.Draws.Count);
             Report(frames, rounds, objects, drawn, Median(engine), Median(baseline));
+            ReadBack(world, backend);
             backend.Dispose();
             return 0;
         }
@@ -69,7 +72,7 @@ internal static class RenderBenchmark
         {
             recording?.BeginFrame();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
             backend.BeginFrame();
             world.Step(1f / 60f);
             RaylibBackend.ResetScreen2D();
@@ -85,7 +88,7 @@ internal static class RenderBenchmark
         for (var i = 0; i < frames; i++)
         {
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
             plain.Draw(recording.frames[i % recording.frames.Count]);
             Raylib.EndDrawing();
         }
@@ -97,13 +100,32 @@ internal static class RenderBenchmark
         var c = CultureInfo.InvariantCulture;
         var wallRatio = engine.WallMs / plain.WallMs;
         var cpuRatio = engine.CpuMs / plain.CpuMs;
-        Console.WriteLine(string.Create(c, $"render: 1280x720, {objects} objects ({drawn:F0} drawn a frame on average), {frames} frames x {rounds} rounds, median round"));
+        Console.WriteLine(string.Create(c, $"render: 1280x720 ({(Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? "4x MSAA" : "no MSAA")}), {objects} objects ({drawn:F0} drawn a frame on average), {frames} frames x {rounds} rounds, median round"));
         Console.WriteLine("                    fps   wall ms/frame   cpu ms/frame (frame-loop thread)");
         Console.WriteLine(string.Create(c, $"  engine       {engine.Fps,9:F1}   {engine.WallMs,13:F2}   {engine.CpuMs,12:F2}"));
         Console.WriteLine(string.Create(c, $"  plain raylib {plain.Fps,9:F1}   {plain.WallMs,13:F2}   {plain.CpuMs,12:F2}"));
         Console.WriteLine(string.Create(c, $"  overhead (engine / plain): {wallRatio:F3}x frame time, {cpuRatio:F3}x cpu time"));
         Console.WriteLine(string.Create(c, $"  targets: >= 60 fps {(engine.Fps >= 60 ? "met" : "missed")}, overhead <= 1.15x {(wallRatio <= 1.15 ? "met" : "missed")}"));
         Console.WriteLine(string.Create(c, $"{{\"benchmark\":\"render\",\"engineFps\":{engine.Fps:F1},\"engineCpuMs\":{engine.CpuMs:F3},\"plainFps\":{plain.Fps:F1},\"plainCpuMs\":{plain.CpuMs:F3},\"overhead\":{wallRatio:F3},\"cpuOverhead\":{cpuRatio:F3}}}"));
+    }
+
+    /// <summary>Draws the main camera into a render target and reads it back, as GIF frames are taken.</summary>
+    private static void ReadBack(World world, RaylibBackend backend)
+    {
+        var camera = world.Rendering.Cameras[0];
+        var target = new RenderTarget(640, 360, "Read-back");
+        camera.targetTexture = target;
+        EngineRound(world, backend, 1, null);
+        var pixels = new Color32[target.Width * target.Height];
+        var clock = Stopwatch.StartNew();
+        var ok = ((IRenderBackend)backend).ReadPixels(target, pixels);
+        var ms = clock.Elapsed.TotalMilliseconds;
+        camera.targetTexture = null;
+        var distinct = ok ? pixels.Select(p => (p.R << 16) | (p.G << 8) | p.B).Distinct().Count() : 0;
+        // Row 0 is the top: sky there, road at the bottom.
+        var skyOnTop = ok && pixels[target.Width / 2].B > pixels[(target.Height - 1) * target.Width + target.Width / 2].B;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  read-back of a {target.Width}x{target.Height} render target: {(ok ? "ok" : "failed")}, {distinct} colours, sky on top: {skyOnTop}, {ms:F2} ms"));
     }
 
     private static Sample Median(List<Sample> samples) => samples.OrderBy(s => s.WallMs).ElementAt(samples.Count / 2);

@@ -3,20 +3,30 @@ using Kestrova.Engine.Rendering;
 
 namespace Kestrova.Desktop.Backend;
 
-/// <summary>Turns each particle system's live particles into quads facing the camera, one reusable batch per system.</summary>
+/// <summary>
+/// Turns each particle system's live particles into quads facing the camera. Each system has a
+/// ring of batches: rewriting a buffer the GPU still reads for an earlier frame would make the
+/// driver wait for that frame, so successive frames write different buffers.
+/// </summary>
 internal sealed class ParticleQuads
 {
-    private readonly Dictionary<ParticleSystem, QuadBatch> _batches = new();
+    private const int RingSize = 3;
+
+    private readonly Dictionary<ParticleSystem, Ring> _batches = new();
     private readonly List<ParticleSystem> _stale = new();
 
     public QuadBatch Build(ParticleSystem system, Vector3 right, Vector3 up, Vector3 toCamera, int frame)
     {
-        if (!_batches.TryGetValue(system, out var batch))
+        if (!_batches.TryGetValue(system, out var ring))
         {
-            batch = new QuadBatch(Math.Max(16, system.maxParticles));
-            _batches[system] = batch;
+            ring = new Ring();
+            for (var i = 0; i < RingSize; i++) ring.Batches[i] = new QuadBatch(Math.Max(16, system.maxParticles));
+            _batches[system] = ring;
         }
+        ring.Next = (ring.Next + 1) % RingSize;
+        var batch = ring.Batches[ring.Next];
         batch.LastUsedFrame = frame;
+        ring.LastUsedFrame = frame;
         var particles = system.Particles;
         batch.Begin(particles.Length);
         for (var i = 0; i < particles.Length; i++)
@@ -37,7 +47,7 @@ internal sealed class ParticleQuads
     public void Sweep(int frame)
     {
         _stale.Clear();
-        foreach (var (system, batch) in _batches) if (frame - batch.LastUsedFrame > 300) _stale.Add(system);
+        foreach (var (system, ring) in _batches) if (frame - ring.LastUsedFrame > 300) _stale.Add(system);
         foreach (var system in _stale)
         {
             _batches[system].Unload();
@@ -47,7 +57,19 @@ internal sealed class ParticleQuads
 
     public void Dispose()
     {
-        foreach (var b in _batches.Values) b.Unload();
+        foreach (var r in _batches.Values) r.Unload();
         _batches.Clear();
+    }
+
+    private sealed class Ring
+    {
+        public readonly QuadBatch[] Batches = new QuadBatch[RingSize];
+        public int Next;
+        public int LastUsedFrame;
+
+        public void Unload()
+        {
+            foreach (var b in Batches) b.Unload();
+        }
     }
 }
