@@ -100,8 +100,13 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         var vh = Math.Max(1, Math.Min(height - vy, (int)MathF.Round(Math.Clamp(vp.W, 0f, 1f) * height)));
         var glY = height - vy - vh;
         Rlgl.Viewport(vx, glY, vw, vh);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(vx, glY, vw, vh);
+        // Clears fill the whole target unless clipped; a full viewport needs no clip (and clears faster without).
+        var clipped = vx != 0 || vy != 0 || vw != width || vh != height;
+        if (clipped)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(vx, glY, vw, vh);
+        }
 
         var settings = _world.Rendering.Settings;
         var view = camera.ViewMatrix;
@@ -191,7 +196,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableScissorTest();
+        if (clipped) Rlgl.DisableScissorTest();
         if (target != null) Raylib.EndTextureMode();
         else ResetScreen2D();
     }

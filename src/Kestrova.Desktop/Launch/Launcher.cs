@@ -31,7 +31,8 @@ public static class Launcher
         }
 
         var log = new Log { ToStandardError = true };
-        log.OpenFile(Path.Combine(data.Root, "kestrova.log"));
+        // The log belongs to the desktop platform, not to the saved records.
+        log.OpenFile(Path.Combine(data.PlatformFolder, "kestrova.log"));
         var seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount & int.MaxValue);
         var context = new GameContext(data, seed, options.Headless, options.Autopilot, options.Mute);
         try
