@@ -48,6 +48,8 @@ internal static class InputMapper
         foreach (var (key, a, b) in Keys)
         {
             var held = Raylib.IsKeyDown(a) || (b != KeyboardKey.Null && Raylib.IsKeyDown(b));
+            // Pressed and released between two frames: still one frame held, so the press is not lost.
+            var tapped = !held && (Raylib.IsKeyPressed(a) || (b != KeyboardKey.Null && Raylib.IsKeyPressed(b)));
             held |= key switch
             {
                 Key.Left => padLeft,
@@ -56,7 +58,8 @@ internal static class InputMapper
                 Key.Back => back,
                 _ => false,
             };
-            input.SetKey(key, held);
+            if (tapped) input.TapKey(key);
+            else input.SetKey(key, held);
         }
         input.SetGamepadButton(Engine.InputSystem.GamepadButton.DPadLeft, padLeft);
         input.SetGamepadButton(Engine.InputSystem.GamepadButton.DPadRight, padRight);
@@ -65,6 +68,7 @@ internal static class InputMapper
         input.SetGamepadButton(Engine.InputSystem.GamepadButton.Confirm, confirm);
         input.SetGamepadButton(Engine.InputSystem.GamepadButton.Back, back);
         input.SetGamepadButton(Engine.InputSystem.GamepadButton.Start, start);
-        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        // A click quicker than a frame still reads as held for one frame, then released.
+        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left));
     }
 }
