@@ -20,13 +20,13 @@ namespace Kestrova.Bench;
 /// </summary>
 internal static class RenderBenchmark
 {
-    /// <summary>Options: --frames N (600), --rounds N (3), --msaa / --no-msaa (default: as the game decides).</summary>
+    /// <summary>Options: --frames N (600), --rounds N (3), --no-msaa (the game's window has 4x multisampling).</summary>
     public static int Run(string[] args)
     {
         var frames = IntArg(args, "--frames", 600);
         var rounds = IntArg(args, "--rounds", 3);
         var log = new Log { ToStandardError = true };
-        if (!DesktopWindow.Open(1280, 720, "Kestrova render benchmark", vsync: false, log, msaa: args.Contains("--msaa") ? true : args.Contains("--no-msaa") ? false : null)) return 1;
+        if (!DesktopWindow.Open(1280, 720, "Kestrova render benchmark", vsync: false, log, msaa: !args.Contains("--no-msaa"))) return 1;
         try
         {
             var world = new World(1, log);

@@ -30,11 +30,11 @@ internal sealed class DesktopWindow
     }
 
     /// <summary>The window and GL state the game needs, shared with the render benchmark.</summary>
-    public static bool Open(int width, int height, string title, bool vsync, Log log, bool? msaa = null)
+    public static bool Open(int width, int height, string title, bool vsync, Log log, bool msaa = true)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (msaa ?? HasGpu()) flags |= ConfigFlags.Msaa4xHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
@@ -49,23 +49,6 @@ internal sealed class DesktopWindow
         Raylib.SetWindowIcon(icon);
         Raylib.UnloadImage(icon);
         return true;
-    }
-
-    /// <summary>
-    /// Whether OpenGL is likely to run on a GPU: a DRM render node exists and software rendering is
-    /// not forced. Multisampling is cheap there; a software renderer pays four times the fill for it.
-    /// </summary>
-    public static bool HasGpu()
-    {
-        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is { Length: > 0 } soft && soft != "0") return false;
-        try
-        {
-            return Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri", "renderD*").Any();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
     }
 
     public int Run()
