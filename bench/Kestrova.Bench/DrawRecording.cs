@@ -9,8 +9,20 @@ internal sealed class DrawRecording : IDrawRecorder
 {
     public readonly List<Frame> frames = new();
     private Frame? _current;
+    private int _next;
 
-    public void BeginFrame() => frames.Add(_current = new Frame());
+    /// <summary>Frames recorded in the current round.</summary>
+    public int Count => _next;
+
+    /// <summary>Starts a new round, reusing the frames of the last one.</summary>
+    public void BeginRound() => _next = 0;
+
+    public void BeginFrame()
+    {
+        if (_next == frames.Count) frames.Add(new Frame());
+        _current = frames[_next++];
+        _current.Draws.Clear();
+    }
 
     public void BeginCamera(Camera camera, in Matrix4x4 view, in Matrix4x4 glProjection, RenderSettings s)
     {

@@ -37,22 +37,24 @@ internal static class RenderBenchmark
             world.RenderBackend = backend;
             using var plain = new PlainRaylibScene();
 
-            // The first round warms both sides up and records what the engine draws for the baseline.
+            // Each engine round records what it draws and the plain round after it replays exactly
+            // that, so both draw the same pictures; the first pair only warms up.
             var recording = new DrawRecording();
             backend.Recorder = recording;
-            EngineRound(world, backend, frames, recording);
-            backend.Recorder = null;
-            PlainRound(plain, recording, frames);
-
             var engine = new List<Sample>();
             var baseline = new List<Sample>();
-            for (var r = 0; r < rounds; r++)
+            for (var r = 0; r <= rounds; r++)
             {
-                engine.Add(EngineRound(world, backend, frames, null));
-                baseline.Add(PlainRound(plain, recording, frames));
+                recording.BeginRound();
+                var e = EngineRound(world, backend, frames, recording);
+                var p = PlainRound(plain, recording, frames);
+                if (r == 0) continue;
+                engine.Add(e);
+                baseline.Add(p);
             }
+            backend.Recorder = null;
             var objects = world.Rendering.Renderers.Count;
-            var drawn = recording.frames.Average(f => f.Draws.Count);
+            var drawn = recording.frames.Take(recording.Count).Average(f => f.Draws.Count);
             Report(frames, rounds, objects, drawn, Median(engine), Median(baseline));
             ReadBack(world, backend);
             backend.Dispose();
@@ -89,7 +91,7 @@ internal static class RenderBenchmark
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            plain.Draw(recording.frames[i % recording.frames.Count]);
+            plain.Draw(recording.frames[i % recording.Count]);
             Raylib.EndDrawing();
         }
         return new Sample(clock.Elapsed.TotalSeconds, ThreadClock.Seconds() - cpu, frames);
