@@ -74,6 +74,18 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(folder, line);
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":987")]
+    public void Without_a_reachable_display_the_window_gives_one_line_and_exits_1(string? display)
+    {
+        var r = DesktopProcess.Run(["--data-dir", _dir], TimeSpan.FromSeconds(20),
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(1, r.ExitCode);
+        var line = Assert.Single(r.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("--headless", line);
+    }
+
     [Fact]
     public void The_data_folder_also_comes_from_the_environment()
     {

@@ -32,6 +32,12 @@ internal sealed class DesktopWindow
     /// <summary>The window and GL state the game needs, shared with the render benchmark.</summary>
     public static bool Open(int width, int height, string title, bool vsync, Log log, bool msaa = true)
     {
+        var problem = DisplayProbe.Problem();
+        if (problem != null)
+        {
+            log.Write(problem);
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
