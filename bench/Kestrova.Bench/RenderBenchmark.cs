@@ -68,6 +68,7 @@ internal static class RenderBenchmark
 
     private static Sample EngineRound(World world, RaylibBackend backend, int frames, DrawRecording? recording)
     {
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         var cpu = ThreadClock.Seconds();
         for (var i = 0; i < frames; i++)
@@ -80,7 +81,7 @@ internal static class RenderBenchmark
             RaylibBackend.ResetScreen2D();
             Raylib.EndDrawing();
         }
-        return new Sample(clock.Elapsed.TotalSeconds, ThreadClock.Seconds() - cpu, frames);
+        return new Sample(clock.Elapsed.TotalSeconds, ThreadClock.Seconds() - cpu, frames, GC.GetAllocatedBytesForCurrentThread() - allocated);
     }
 
     private static Sample PlainRound(PlainRaylibScene plain, DrawRecording recording, int frames)
@@ -107,6 +108,7 @@ internal static class RenderBenchmark
         Console.WriteLine(string.Create(c, $"  engine       {engine.Fps,9:F1}   {engine.WallMs,13:F2}   {engine.CpuMs,12:F2}"));
         Console.WriteLine(string.Create(c, $"  plain raylib {plain.Fps,9:F1}   {plain.WallMs,13:F2}   {plain.CpuMs,12:F2}"));
         Console.WriteLine(string.Create(c, $"  overhead (engine / plain): {wallRatio:F3}x frame time, {cpuRatio:F3}x cpu time"));
+        Console.WriteLine(string.Create(c, $"  engine frame loop allocates {engine.BytesPerFrame:F0} bytes a frame (demo scene and recording included)"));
         Console.WriteLine(string.Create(c, $"  targets: >= 60 fps {(engine.Fps >= 60 ? "met" : "missed")}, overhead <= 1.15x {(wallRatio <= 1.15 ? "met" : "missed")}"));
         Console.WriteLine(string.Create(c, $"{{\"benchmark\":\"render\",\"engineFps\":{engine.Fps:F1},\"engineCpuMs\":{engine.CpuMs:F3},\"plainFps\":{plain.Fps:F1},\"plainCpuMs\":{plain.CpuMs:F3},\"overhead\":{wallRatio:F3},\"cpuOverhead\":{cpuRatio:F3}}}"));
     }
@@ -138,8 +140,10 @@ internal static class RenderBenchmark
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
     }
 
-    private readonly record struct Sample(double WallSeconds, double CpuSeconds, int Frames)
+    private readonly record struct Sample(double WallSeconds, double CpuSeconds, int Frames, long AllocatedBytes = 0)
     {
+        public double BytesPerFrame => (double)AllocatedBytes / Frames;
+
         public double Fps => Frames / WallSeconds;
         public double WallMs => WallSeconds * 1000.0 / Frames;
         public double CpuMs => CpuSeconds * 1000.0 / Frames;

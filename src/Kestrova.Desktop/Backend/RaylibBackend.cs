@@ -179,11 +179,11 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         }
 
         // Near first lets the depth test reject hidden fragments early.
-        Array.Sort(_opaque, 0, opaqueCount, DrawItem.NearFirst);
+        _opaque.AsSpan(0, opaqueCount).Sort(DrawItem.NearFirst);
         for (var i = 0; i < opaqueCount; i++) Draw(_opaque[i]);
         if (transparentCount > 0)
         {
-            Array.Sort(_transparent, 0, transparentCount, DrawItem.FarFirst);
+            _transparent.AsSpan(0, transparentCount).Sort(DrawItem.FarFirst);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             for (var i = 0; i < transparentCount; i++) Draw(_transparent[i]);
