@@ -1,10 +1,10 @@
-using Kestrova.Desktop.Demo;
+using Kestrova.Desktop.Composition;
 using Kestrova.Desktop.Launch;
 
 namespace Kestrova.Desktop;
 
 public static class Program
 {
-    // The game's scenes plug in here; until they exist the demo road stands in.
-    public static int Main(string[] args) => Launcher.Run(args, new DemoComposition());
+    // The game's scenes plug in here; --demo swaps in the demo road.
+    public static int Main(string[] args) => Launcher.Run(args, new GameComposition());
 }

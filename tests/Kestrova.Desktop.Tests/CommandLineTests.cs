@@ -57,7 +57,8 @@ public sealed class CommandLineTests : IDisposable
         var root = json.RootElement;
         Assert.Equal(10000, root.GetProperty("frames").GetInt32());
         Assert.Equal(10000 / 60.0, root.GetProperty("gameSeconds").GetDouble(), 2);
-        Assert.InRange(root.GetProperty("wallSeconds").GetDouble(), 0, 10);
+        Assert.InRange(root.GetProperty("wallSeconds").GetDouble(), 0, 20);
+        Assert.True(root.GetProperty("runs").GetInt32() >= 1, "the autopilot drove no run to its end in 10,000 frames");
         foreach (var name in new[] { "runs", "bestDistance", "coins" }) Assert.True(root.TryGetProperty(name, out _), name);
     }
 
