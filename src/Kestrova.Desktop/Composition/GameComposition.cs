@@ -1,19 +1,29 @@
 using Kestrova.Content;
+using Kestrova.Desktop.Services;
 using Kestrova.Engine.Core;
 
 namespace Kestrova.Desktop.Composition;
 
 /// <summary>
-/// The game itself: its records in the player's data folder and its main scene, driven by the
-/// autopilot when asked. Runs are the runs the autopilot saw end; the best distance is the high score.
+/// The game itself: its records in the player's data folder, the desktop platform services (in a
+/// window; the headless mode runs without them), and the main scene, driven by the autopilot when
+/// asked. Runs are the runs the autopilot saw end; the best distance is the high score.
 /// </summary>
 public sealed class GameComposition : IGameComposition
 {
     private Autopilot? _pilot;
+    private DesktopPlatform? _platform;
+    private DesktopPlatformServices? _services;
 
     public string Compose(World world, GameContext context)
     {
         global::Kestrova.Services.UseDataFolder(context.Data, world.Log);
+        if (!context.Headless)
+        {
+            _platform = DesktopPlatform.Install(world, context.Data);
+            // The game defines no achievements yet; the leaderboard and its screens work without them.
+            _services = DesktopPlatformServices.Install(world, context.Data, []);
+        }
         MainScene.Register(world);
         if (context.Autopilot) _pilot = Autopilot.Attach(world);
         return MainScene.Name;
@@ -24,5 +34,14 @@ public sealed class GameComposition : IGameComposition
         var runs = _pilot?.RunDistances ?? [];
         var best = Math.Max(runs.Count > 0 ? runs.Max() : 0, ScoreManager.Instance?.HighScore ?? 0);
         return new RunSummary(runs.Count, best, CoinManager.Instance?.Coins ?? 0);
+    }
+
+    public void Shutdown(World world)
+    {
+        _platform?.Shutdown();
+        _platform?.Dispose();
+        _services?.Dispose();
+        _platform = null;
+        _services = null;
     }
 }

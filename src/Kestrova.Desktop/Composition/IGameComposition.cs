@@ -13,4 +13,7 @@ public interface IGameComposition
 
     /// <summary>The figures the headless mode prints at the end.</summary>
     RunSummary Summarize(World world);
+
+    /// <summary>The host is closing: release what <see cref="Compose"/> set up.</summary>
+    void Shutdown(World world) { }
 }

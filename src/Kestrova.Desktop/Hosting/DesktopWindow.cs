@@ -73,7 +73,7 @@ internal sealed class DesktopWindow
         {
             world.Scenes.LoadSceneNow(_composition.Compose(world, _context));
             var started = Raylib.GetTime();
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !world.QuitRequested)
             {
                 InputMapper.Poll(world.Input);
                 WindowKeys();
@@ -99,6 +99,7 @@ internal sealed class DesktopWindow
         }
         finally
         {
+            _composition.Shutdown(world);
             world.RenderBackend = null;
             audio.Dispose();
             backend.Dispose();

@@ -19,6 +19,7 @@ public static class HeadlessRunner
         host.Step(frames);
         clock.Stop();
         output.WriteLine(Json(frames, world.Time.GameSeconds, clock.Elapsed.TotalSeconds, composition.Summarize(world)));
+        composition.Shutdown(world);
         return 0;
     }
 
