@@ -87,7 +87,7 @@ internal sealed class DesktopWindow
                 ui.Draw(world);
                 fonts.EndFrame();
 
-                if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(Path.Combine(PicturesFolder.Find(), $"kestrova-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+                if (InputMapper.WasPressed(KeyboardKey.F12)) SaveScreenshot(Path.Combine(PicturesFolder.Find(), $"kestrova-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
                 if (_options.Screenshot != null && Raylib.GetTime() - started >= _options.ScreenshotAfter)
                 {
                     exit = SaveScreenshot(_options.Screenshot) ? 0 : 1;
@@ -111,7 +111,7 @@ internal sealed class DesktopWindow
     private static void WindowKeys()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
+        if (InputMapper.WasPressed(KeyboardKey.F11) || (alt && InputMapper.WasPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
     }
 
     private void UpdatePause(World world)

@@ -32,8 +32,19 @@ internal static class InputMapper
         (Key.RightAlt, KeyboardKey.RightAlt, KeyboardKey.Null),
     ];
 
+    // Keys pressed since the last poll, from raylib's event queue: a press and release inside one
+    // poll (a quick tap, or a synthetic key from xdotool) leaves the held state unchanged.
+    private static readonly bool[] QueuedPresses = new bool[512];
+
+    /// <summary>True when <paramref name="key"/> went down since the last <see cref="Poll"/>, however briefly.</summary>
+    public static bool WasPressed(KeyboardKey key) => (int)key is >= 0 and < 512 && QueuedPresses[(int)key];
+
     public static void Poll(Input input)
     {
+        Array.Clear(QueuedPresses);
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (k is > 0 and < 512) QueuedPresses[k] = true;
+
         var pad = Raylib.IsGamepadAvailable(0);
         var x = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
         var y = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY) : 0f;
@@ -49,7 +60,7 @@ internal static class InputMapper
         {
             var held = Raylib.IsKeyDown(a) || (b != KeyboardKey.Null && Raylib.IsKeyDown(b));
             // Pressed and released between two frames: still one frame held, so the press is not lost.
-            var tapped = !held && (Raylib.IsKeyPressed(a) || (b != KeyboardKey.Null && Raylib.IsKeyPressed(b)));
+            var tapped = !held && (WasPressed(a) || (b != KeyboardKey.Null && WasPressed(b)));
             held |= key switch
             {
                 Key.Left => padLeft,
