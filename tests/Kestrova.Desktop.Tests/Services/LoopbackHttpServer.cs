@@ -6,16 +6,15 @@ namespace Kestrova.Desktop.Tests.Services;
 /// <summary>An HTTP server on 127.0.0.1 at a free port that answers fixed paths with fixed bodies.</summary>
 public sealed class LoopbackHttpServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly Dictionary<string, (int Status, byte[] Body)> _routes = new(StringComparer.Ordinal);
     private readonly Task _serving;
 
     public LoopbackHttpServer()
     {
-        Port = FreePort();
+        _listener = LoopbackListener.Start(out var port);
+        Port = port;
         BaseAddress = $"http://127.0.0.1:{Port}/";
-        _listener.Prefixes.Add(BaseAddress);
-        _listener.Start();
         _serving = Task.Run(ServeAsync);
     }
 
@@ -30,14 +29,7 @@ public sealed class LoopbackHttpServer : IDisposable
 
     public void Serve(string path, string body, int status = 200) => Serve(path, System.Text.Encoding.UTF8.GetBytes(body), status);
 
-    public static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
+    public static int FreePort() => LoopbackListener.FreePort();
 
     private async Task ServeAsync()
     {

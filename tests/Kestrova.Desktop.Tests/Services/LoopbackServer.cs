@@ -10,7 +10,7 @@ namespace Kestrova.Desktop.Tests.Services;
 /// </summary>
 public sealed class LoopbackServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly Func<ReceivedRequest, Task<(int Status, string Body)>> _handler;
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
@@ -18,13 +18,8 @@ public sealed class LoopbackServer : IDisposable
     public LoopbackServer(Func<ReceivedRequest, Task<(int Status, string Body)>> handler)
     {
         _handler = handler;
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
+        _listener = LoopbackListener.Start(out var port);
         Url = new Uri($"http://127.0.0.1:{port}/v1/gifs");
-        _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        _listener.Start();
         _loop = Task.Run(Serve);
     }
 
