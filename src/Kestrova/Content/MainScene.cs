@@ -40,6 +40,7 @@ public sealed class MainScene : ISceneBuilder
         yield return 0.8f;
 
         RunHud.Build(scene, manager, cameras);
+        PlatformObjects.Build(scene, manager.uiManager!);
         yield return 1f;
     }
 }

@@ -40,8 +40,7 @@ public class GameOverUi : Component
         var scores = ScoreManager.Instance;
         newBestScore?.SetActive(scores is { HasNewHighScore: true });
         if (coinsValue != null) coinsValue.text = collectedCoins.ToString(CultureInfo.CurrentCulture) + " COINS";
-        // No rewarded-video service is installed yet, so no video can double the coins.
-        doubleRewardButton?.SetActive(false);
+        doubleRewardButton?.SetActive(collectedCoins > 0 && AdDisplayer.Instance is { } ads && ads.CanDoubleCoins());
         string[] captions;
         string distanceText;
         if (distance < 1000)
@@ -58,6 +57,9 @@ public class GameOverUi : Component
         if (message != null) message.text = captions[World.Random.Range(0, captions.Length)];
         scores?.Reset();
     }
+
+    /// <summary>Offers the video that credits the run's coins once more; the run's own were credited as they were picked up.</summary>
+    public void DoubleCoins() => AdDisplayer.Instance?.DoubleCoinsAfterGameOver(_collectedCoins);
 
     /// <summary>Hands the run's result to the platform's share sheet as text.</summary>
     public void ShareWithfriends()

@@ -4,6 +4,7 @@ using System.Numerics;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Routines;
 using Kestrova.Engine.UI;
+using UpdateManager;
 
 namespace Kestrova;
 
@@ -13,6 +14,7 @@ namespace Kestrova;
 /// </summary>
 public class UIManager : Component
 {
+    public AndroidUpdateManager? androidUpdateManager;
     public SceneObject? mainCanvas;
     public SceneObject? updateCanvas;
     public SceneObject? characterSelectionUi;
@@ -51,6 +53,10 @@ public class UIManager : Component
         ScoreManager.HighScoreUpdated += HighScoreUpdated;
         CoinManager.CoinsUpdated += CoinsUpdated;
         CameraController.OnCameraInitAnimationEnded += OnCameraInitAnimationEnded;
+        AndroidUpdateManager.OnUpdateAvailable += OnUpdateAvailable;
+        AndroidUpdateManager.OnUpdateDownloaded += OnUpdateDownloaded;
+        AdDisplayer.CompleteRewardedAdToEarnCoins += OnCompleteRewardedAdToEarnCoins;
+        AdDisplayer.OnPlacementLoaded += OnPlacementLoaded;
     }
 
     protected override void OnDisabled()
@@ -59,6 +65,10 @@ public class UIManager : Component
         ScoreManager.HighScoreUpdated -= HighScoreUpdated;
         CoinManager.CoinsUpdated -= CoinsUpdated;
         CameraController.OnCameraInitAnimationEnded -= OnCameraInitAnimationEnded;
+        AndroidUpdateManager.OnUpdateAvailable -= OnUpdateAvailable;
+        AndroidUpdateManager.OnUpdateDownloaded -= OnUpdateDownloaded;
+        AdDisplayer.CompleteRewardedAdToEarnCoins -= OnCompleteRewardedAdToEarnCoins;
+        AdDisplayer.OnPlacementLoaded -= OnPlacementLoaded;
     }
 
     protected override void OnFirstFrame()
@@ -111,8 +121,39 @@ public class UIManager : Component
         watchRewardedAdBtn?.Deactivate();
     }
 
-    /// <summary>The button is offered only when a rewarded video is ready; without an ad service none is.</summary>
-    public void ShowWatchForCoinsBtn() => watchRewardedAdBtn?.Deactivate();
+    /// <summary>The button is offered only when a rewarded video is ready.</summary>
+    public void ShowWatchForCoinsBtn() => watchRewardedAdBtn?.SetActive(AdDisplayer.Instance is { } ads && ads.CanShowRewardedAd());
+
+    public void WatchRewardedAd()
+    {
+        watchRewardedAdBtn?.Activate();
+        AdDisplayer.Instance?.ShowRewardedAdToEarnCoins();
+    }
+
+    public void WatchVideoForFreeCoins() => AdDisplayer.Instance?.ShowVideoForFreeCoins();
+
+    /// <summary>
+    /// Gives a won reward. This scene has no reward dialog to count it up, so the coins go to the
+    /// wallet at once, with the coins sound; <paramref name="showButton"/> offers nothing here.
+    /// </summary>
+    public void ShowRewardUi(int Reward, bool showButton)
+    {
+        var coins = CoinManager.Instance;
+        if (coins == null)
+        {
+            Log.Write($"A reward of {Reward} coins is lost: there is no wallet");
+            return;
+        }
+        coins.AddCoins(Reward);
+        Utilities.CoinsBoughtSound();
+    }
+
+    public void CloseCharacterSelectionScene()
+    {
+        mainCanvas?.SetActive(true);
+        updateCanvas?.SetActive(true);
+        characterSelectionUi?.SetActive(false);
+    }
 
     public void OnDistanceChanged(float distance)
     {
@@ -146,6 +187,22 @@ public class UIManager : Component
     private void CoinsUpdated(int coins)
     {
         if (coinText != null) coinText.text = coins.ToString(CultureInfo.CurrentCulture);
+    }
+
+    private void OnUpdateAvailable() => androidUpdateManager?.StartUpdate();
+
+    private void OnUpdateDownloaded() => androidUpdateManager?.CompleteUpdate();
+
+    private void OnCompleteRewardedAdToEarnCoins()
+    {
+        if (AdDisplayer.Instance is { } ads) ShowRewardUi(ads.GetRandomReward(), false);
+    }
+
+    private void OnPlacementLoaded(string placementId)
+    {
+        if (placementId != AdDisplayer.rewardedPlacementId) return;
+        if (GameManager.Instance is { } manager && manager.IsGameRunning()) return;
+        watchRewardedAdBtn?.Activate();
     }
 
     private void OnCameraInitAnimationEnded()

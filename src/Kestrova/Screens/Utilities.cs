@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Kestrova;
 
 /// <summary>Static helpers for screen code.</summary>
@@ -15,5 +17,28 @@ public static class Utilities
         var sound = SoundManager.Instance;
         if (sound == null || AppSettingsManager.Instance is { soundEnabled: false }) return;
         sound.PlaySound(sound.coinsBought, false, false, 1.0f);
+    }
+
+    /// <summary>Saves <paramref name="Time"/> under <paramref name="Ppkey"/> as the decimal text of its 64-bit binary form.</summary>
+    public static void StoreTime(string Ppkey, DateTime Time)
+    {
+        var binary = DateTimeBinary.ToBinary(Time, Services.Clock.LocalZone);
+        Services.Records.Save(Ppkey, binary.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The date-time saved by <see cref="StoreTime"/>; <paramref name="DefaultTime"/> when none is saved or the text is empty or unreadable.</summary>
+    public static DateTime GetTime(string Ppkey, DateTime DefaultTime)
+    {
+        var records = Services.Records;
+        if (!records.Exists(Ppkey)) return DefaultTime;
+        var text = records.Load(Ppkey, "");
+        if (string.IsNullOrEmpty(text)) return DefaultTime;
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var binary)
+            || !DateTimeBinary.TryFromBinary(binary, Services.Clock.LocalZone, out var time))
+        {
+            Services.Log.Write($"The time saved under '{Ppkey}' is not a date-time ('{text}'); the default is used");
+            return DefaultTime;
+        }
+        return time;
     }
 }
