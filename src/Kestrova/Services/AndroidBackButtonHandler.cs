@@ -93,7 +93,7 @@ public class AndroidBackButtonHandler : Component
             return;
         }
         var reward = DailyRewardController.Instance;
-        if (reward == null)
+        if (!IsAlive(reward))
         {
             // Cancelling first would lose the pending reminder without a replacement.
             Services.Log.Write("No reminder scheduled: the daily reward is not known");
@@ -108,7 +108,7 @@ public class AndroidBackButtonHandler : Component
             smallIcon = NotificationSmallIcon,
             largeIcon = NotificationLargeIcon,
         };
-        var delay = reward.TimeUntilReward();
+        var delay = reward!.TimeUntilReward();
         if (delay < TimeSpan.Zero) delay = ClaimableReminderDelay;
         notifications.Schedule(delay, content);
     }
