@@ -83,4 +83,22 @@ public sealed class AdScreensTests : PlatformTest
         Assert.NotNull(RatingRequester.Instance);
         Assert.Same(UpdateManager.AndroidUpdateManager.Instance, GameManager.Instance!.uiManager!.androidUpdateManager);
     }
+
+    [Fact]
+    public void A_rewarded_video_ready_during_a_run_does_not_show_the_button()
+    {
+        Kestrova.Content.MainScene.Register(World);
+        World.Scenes.LoadSceneNow(Kestrova.Content.MainScene.Name);
+        Host.Step();
+        var ui = GameManager.Instance!.uiManager!;
+        ui.watchRewardedAdBtn = World.CreateObject("Watch video");
+        ui.StartGame();
+        Assert.True(Host.StepUntil(() => GameManager.Instance!.IsGameRunning(), 600));
+        ui.watchRewardedAdBtn.SetActive(false);
+        Ads.Load("rewardedVideo");
+        Assert.False(ui.watchRewardedAdBtn.ActiveSelf);
+        GameManager.Instance!.GameOver();
+        Ads.Load("rewardedVideo");
+        Assert.True(ui.watchRewardedAdBtn.ActiveSelf);
+    }
 }
