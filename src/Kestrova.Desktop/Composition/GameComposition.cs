@@ -38,6 +38,9 @@ public sealed class GameComposition : IGameComposition
 
     public void Shutdown(World world)
     {
+        // Closing is the last trip to the background: the return reminder is scheduled on pause and
+        // must be pending before the notifications are handed to the user timer.
+        world.SetApplicationPaused(true);
         _platform?.Shutdown();
         _platform?.Dispose();
         _services?.Dispose();
