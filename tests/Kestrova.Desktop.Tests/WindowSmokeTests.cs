@@ -14,8 +14,15 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         var shot = Path.Combine(_dir, "shot.png");
         string[] args = ["--data-dir", Path.Combine(_dir, "data"), "--seed", "7", "--autopilot", "--screenshot", shot, "--screenshot-after", "2.5"];
         var xvfb = DesktopProcess.FindOnPath("xvfb-run");
-        var result = DesktopProcess.Run(args, TimeSpan.FromSeconds(25),
-            wrapper: xvfb != null ? [xvfb, "-a", "-s", "-screen 0 1280x720x24"] : null);
+        string[]? wrapper = xvfb != null ? [xvfb, "-a", "-s", "-screen 0 1280x720x24"] : null;
+        var result = DesktopProcess.Run(args, TimeSpan.FromSeconds(25), wrapper);
+        if (xvfb != null && result.Error.Contains("Failed to open display", StringComparison.Ordinal))
+        {
+            // xvfb-run -a can hand out a display number another X server is taking at the same
+            // moment; that is the virtual screen failing, not the game, so it gets one more try.
+            output.WriteLine(result.Error);
+            result = DesktopProcess.Run(args, TimeSpan.FromSeconds(25), wrapper);
+        }
         output.WriteLine(result.Error);
         Assert.False(result.TimedOut, "the program did not quit by itself after its screenshot");
         Assert.Equal(0, result.ExitCode);

@@ -55,7 +55,8 @@ public sealed class LoopbackHttpServer : IDisposable
 
     public void Dispose()
     {
-        _listener.Stop();
+        // Close alone: Stop then Close would unregister twice, and the second time the managed
+        // listener binds the port again, failing when another test has taken it meanwhile.
         _listener.Close();
         try { _serving.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
     }

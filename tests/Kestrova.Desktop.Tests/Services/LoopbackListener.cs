@@ -24,7 +24,7 @@ public static class LoopbackListener
             }
             catch (HttpListenerException) when (attempt < 20)
             {
-                listener.Close();
+                try { listener.Close(); } catch (HttpListenerException) { }
             }
         }
     }

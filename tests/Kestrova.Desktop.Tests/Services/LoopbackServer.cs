@@ -30,7 +30,8 @@ public sealed class LoopbackServer : IDisposable
     public void Dispose()
     {
         _stop.Cancel();
-        _listener.Stop();
+        // Close alone: Stop then Close would unregister twice, and the second time the managed
+        // listener binds the port again, failing when another test has taken it meanwhile.
         _listener.Close();
         try { _loop.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
     }

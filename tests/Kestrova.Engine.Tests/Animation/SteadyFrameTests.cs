@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrova.Engine.Animation;
+using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Hosting;
 using Kestrova.Engine.Rendering;
 using Xunit;
@@ -28,9 +29,7 @@ public class SteadyFrameTests
         box.ScaleTo(Vector3.One * 2f, 0.1f);
         host.Step(120);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(120);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, AllocationMeter.SteadyBytes(() => host.Step(120)));
         Assert.True(player.IsPlaying);
     }
 }

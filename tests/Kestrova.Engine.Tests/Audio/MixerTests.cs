@@ -1,4 +1,5 @@
 using Kestrova.Engine.Audio;
+using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Hosting;
 using Xunit;
 
@@ -222,9 +223,10 @@ public class MixerTests
         source.Play();
         var buffer = new float[1024];
         host.Audio.Mixer.Render(buffer);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) host.Audio.Mixer.Render(buffer);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, AllocationMeter.SteadyBytes(() =>
+        {
+            for (var i = 0; i < 100; i++) host.Audio.Mixer.Render(buffer);
+        }));
 
         var mixer = host.Audio.Mixer;
         using var done = new CancellationTokenSource();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Hosting;
 using Kestrova.Engine.Physics;
 using Xunit;
@@ -100,8 +101,6 @@ public class BroadphaseTests
             }
         }
         Lap();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Lap();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.SteadyBytes(Lap));
     }
 }

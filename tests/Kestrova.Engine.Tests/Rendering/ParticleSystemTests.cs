@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Hosting;
 using Kestrova.Engine.Rendering;
 using Xunit;
@@ -222,9 +223,10 @@ public class ParticleSystemTests
     {
         var (host, ps) = Fixture(p => { p.emissionRate = 100f; p.lifetime = 0.5f; p.sizeOverLife = Kestrova.Engine.Animation.AnimationCurve.Line(1f, 0f); p.colorOverLife = ColorGradient.FadeOut(Color.White); });
         host.Step(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++) ps.Simulate(1f / 60f);
-        _ = ps.WorldBounds;
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, AllocationMeter.SteadyBytes(() =>
+        {
+            for (var i = 0; i < 120; i++) ps.Simulate(1f / 60f);
+            _ = ps.WorldBounds;
+        }));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.UI;
 using Xunit;
@@ -69,14 +70,15 @@ public class DrawWalkTests
         var counter = new Counter();
         ui.Ui.Walk(ref counter);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++)
+        Assert.Equal(0, AllocationMeter.SteadyBytes(() =>
         {
-            counter = new Counter();
-            ui.Ui.Walk(ref counter);
-            ui.Ui.ButtonAt(new Vector2(128f, 360f));
-        }
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (var i = 0; i < 50; i++)
+            {
+                counter = new Counter();
+                ui.Ui.Walk(ref counter);
+                ui.Ui.ButtonAt(new Vector2(128f, 360f));
+            }
+        }));
         Assert.Equal(16, counter.count);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrova.Engine.Audio;
+using Kestrova.Engine.Diagnostics;
 using Xunit;
 
 namespace Kestrova.Engine.Tests.UI;
@@ -18,9 +19,10 @@ public class FrameAllocationTests
         source.Play();
         var input = ui.host.World.Input;
 
+        var frames = 0;
         void Frames(int n)
         {
-            for (var i = 0; i < n; i++)
+            for (var i = 0; i < n; i++, frames++)
             {
                 input.SetPointer(new Vector2(640f, 360f), i % 2 == 0);
                 if (i % 10 == 0) source.PlayOneShot(coin);
@@ -29,10 +31,8 @@ public class FrameAllocationTests
         }
 
         Frames(20);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(60, ui.clicks["b"]);
-        Assert.Equal(12, ui.host.Audio.StartCount(coin));
+        Assert.Equal(0, AllocationMeter.SteadyBytes(() => Frames(100)));
+        Assert.Equal(frames / 2, ui.clicks["b"]);
+        Assert.Equal(frames / 10, ui.host.Audio.StartCount(coin));
     }
 }
