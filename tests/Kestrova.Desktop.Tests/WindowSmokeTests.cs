@@ -16,7 +16,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         var xvfb = DesktopProcess.FindOnPath("xvfb-run");
         string[]? wrapper = xvfb != null ? [xvfb, "-a", "-s", "-screen 0 1280x720x24"] : null;
         var result = DesktopProcess.Run(args, TimeSpan.FromSeconds(25), wrapper);
-        if (xvfb != null && result.Error.Contains("Failed to open display", StringComparison.Ordinal))
+        if (xvfb != null && (result.Output + result.Error).Contains("Failed to open display", StringComparison.Ordinal))
         {
             // xvfb-run -a can hand out a display number another X server is taking at the same
             // moment; that is the virtual screen failing, not the game, so it gets one more try.
