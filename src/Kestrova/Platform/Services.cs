@@ -40,6 +40,17 @@ public static class Services
     /// <summary>The bridge to the host application's classes.</summary>
     public static IHostBridge? HostBridge { get; set; }
 
+    // Links and the privacy address; null until a host installs them.
+
+    /// <summary>Opens web addresses and store links.</summary>
+    public static ILinkOpener? Links { get; set; }
+
+    /// <summary>Finds the privacy-policy address.</summary>
+    public static IPrivacyAddress? PrivacyAddress { get; set; }
+
+    /// <summary>The platform's small integer store; installing a data folder creates it.</summary>
+    public static Preferences? Preferences { get; private set; }
+
     /// <summary>The persistent data folder of the installed record store; null before one is installed.</summary>
     public static DataFolder? DataFolder => _records?.Folder;
 
@@ -82,6 +93,7 @@ public static class Services
     {
         Log = log;
         _records = new SavedRecordStore(folder, log, static () => Clock.LocalZone);
+        Preferences = new Preferences(folder, log);
     }
 
     private static void Reset()
@@ -94,5 +106,8 @@ public static class Services
         LocalNotifications = null;
         StoreReview = null;
         HostBridge = null;
+        Links = null;
+        PrivacyAddress = null;
+        Preferences = null;
     }
 }

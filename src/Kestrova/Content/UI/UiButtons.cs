@@ -1,0 +1,72 @@
+using System.Numerics;
+using Kestrova.Engine.Rendering;
+using Kestrova.Engine.UI;
+
+namespace Kestrova.Content.UI;
+
+/// <summary>Rounded buttons with an icon and a caption, and round icon-only buttons.</summary>
+public static class UiButtons
+{
+    /// <summary>
+    /// Turns <paramref name="slot"/> into a rounded button: the icon at the left, the caption in
+    /// the rest. The caption label is named "Caption" so screens can change it.
+    /// </summary>
+    public static Button Rounded(RectTransform slot, string caption, Texture? icon, UiButtonStyle style,
+        float fontSize = UiTheme.LargeSize, Action? onClick = null)
+    {
+        var button = Face(slot, style, UiTheme.ButtonRadius, onClick);
+        var height = slot.sizeDelta.Y > 0f ? slot.sizeDelta.Y : UiTheme.ButtonHeight;
+        var iconSize = MathF.Round(height * 0.5f);
+        var textInset = UiTheme.Padding;
+        if (icon != null)
+        {
+            var iconSlot = UiLayout.Pinned(slot.Transform, "Icon", UiLayout.MiddleLeft, new Vector2(iconSize, iconSize), new Vector2(UiTheme.Padding, 0f));
+            UiPanels.Picture(iconSlot, icon, Foreground(style));
+            textInset = UiTheme.Padding + iconSize + UiTheme.Gap * 0.5f;
+        }
+        if (caption.Length > 0)
+        {
+            var captionSlot = UiLayout.Fill(slot.Transform, "Caption");
+            captionSlot.anchoredPosition = new Vector2((textInset - UiTheme.Padding) * 0.5f, 0f);
+            captionSlot.sizeDelta = new Vector2(-(textInset + UiTheme.Padding), 0f);
+            UiLabels.Text(captionSlot, caption, fontSize, Foreground(style), bold: true);
+        }
+        return button;
+    }
+
+    /// <summary>Turns <paramref name="slot"/> into a round button showing only <paramref name="icon"/>.</summary>
+    public static Button Icon(RectTransform slot, Texture icon, UiButtonStyle style, Action? onClick = null, float iconShare = 0.52f)
+    {
+        var side = MathF.Min(slot.sizeDelta.X, slot.sizeDelta.Y);
+        var button = Face(slot, style, side > 0f ? side * 0.5f : UiTheme.PillRadius, onClick);
+        var iconSlot = UiLayout.Span(slot.Transform, "Icon", new Vector2(0.5f - iconShare * 0.5f), new Vector2(0.5f + iconShare * 0.5f));
+        UiPanels.Picture(iconSlot, icon, Foreground(style));
+        return button;
+    }
+
+    /// <summary>The caption label of a button made by <see cref="Rounded"/>; null for one without.</summary>
+    public static Label? CaptionOf(Button button) =>
+        button.Transform.Children.Select(c => c.SceneObject).FirstOrDefault(o => o.Name == "Caption")?.GetComponent<Label>();
+
+    public static Color Fill(UiButtonStyle style) => style switch
+    {
+        UiButtonStyle.Primary => UiTheme.Primary,
+        UiButtonStyle.Secondary => UiTheme.Secondary,
+        UiButtonStyle.Positive => UiTheme.Positive,
+        UiButtonStyle.Negative => UiTheme.Negative,
+        UiButtonStyle.Ghost => UiTheme.Text.WithAlpha(0.1f),
+        _ => UiTheme.Neutral,
+    };
+
+    public static Color Foreground(UiButtonStyle style) => style == UiButtonStyle.Primary ? UiTheme.OnPrimary : UiTheme.Text;
+
+    private static Button Face(RectTransform slot, UiButtonStyle style, float radius, Action? onClick)
+    {
+        UiPanels.Panel(slot, Fill(style), radius);
+        var button = slot.SceneObject.AddComponent<Button>();
+        button.pressedTint = new Color(0.8f, 0.8f, 0.8f);
+        button.disabledTint = new Color(0.55f, 0.58f, 0.64f, 0.7f);
+        if (onClick != null) button.onClick.Add(onClick);
+        return button;
+    }
+}

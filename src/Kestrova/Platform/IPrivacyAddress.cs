@@ -1,0 +1,11 @@
+namespace Kestrova;
+
+/// <summary>Finds the player's privacy-policy address.</summary>
+public interface IPrivacyAddress
+{
+    /// <summary>
+    /// Looks the address up and calls <paramref name="onSuccess"/> with it, or
+    /// <paramref name="onFailure"/> with a reason; either on the frame loop, never both.
+    /// </summary>
+    void Fetch(Action<string> onSuccess, Action<string> onFailure);
+}

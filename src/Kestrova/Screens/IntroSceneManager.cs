@@ -1,0 +1,120 @@
+using System.Collections;
+using Kestrova.Engine.Core;
+using Kestrova.Engine.Routines;
+using Kestrova.Engine.UI;
+
+namespace Kestrova;
+
+/// <summary>
+/// The first scene's controller: wipes the saved records once, installs the binary record format,
+/// shows the privacy screen on the player's first launch, then loads "Main" behind the loading bar.
+/// </summary>
+public class IntroSceneManager : Component
+{
+    public const string AfterUpgradeKey = "after_upgrade";
+    public const string MainSceneName = "Main";
+
+    public Image? loadingImage;
+    public SceneObject? loadingBg;
+    public SceneObject? logoImage;
+    public SceneObject? privacyButton;
+    public SceneObject? privacyText;
+    public SceneObject? continueButton;
+
+    private readonly WaitGameSeconds _beforeLoading = new(1.5f);
+    private bool _clearSubscribed;
+
+    protected override void OnFirstFrame()
+    {
+        var preferences = Services.Preferences;
+        if (preferences == null)
+        {
+            Log.Write("The intro finds no preference store; the one-time wipe is skipped");
+            Init();
+            return;
+        }
+        if (preferences.GetInt(AfterUpgradeKey, 1) != 1)
+        {
+            Init();
+            return;
+        }
+        Services.Records.Cleared += OnCleared;
+        _clearSubscribed = true;
+        Services.Records.ClearAll();
+        // Set as soon as the clear is asked for, so a failed wipe is never retried.
+        preferences.SetInt(AfterUpgradeKey, 2);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_clearSubscribed) Services.Records.Cleared -= OnCleared;
+    }
+
+    public void OnCleared(RecordStoreSettings settings)
+    {
+        Log.Write("ON CLEARED AND INIT");
+        Init();
+        Services.Records.Cleared -= OnCleared;
+        _clearSubscribed = false;
+    }
+
+    public void Init()
+    {
+        var records = Services.Records;
+        var store = records.DefaultSettings.Copy();
+        store.Formatter = new BinaryRecordFormatter();
+        records.DefaultSettings = store;
+
+        var firstTime = AppSettingsManager.Instance?.isFirstTime ?? false;
+        if (loadingImage != null) loadingImage.fillAmount = 0f;
+        loadingBg?.SetActive(false);
+        logoImage?.SetActive(!firstTime);
+        privacyButton?.SetActive(firstTime);
+        privacyText?.SetActive(firstTime);
+        continueButton?.SetActive(firstTime);
+        if (firstTime) return;
+        InitServices();
+        StartRoutine(LoadScene());
+    }
+
+    public void InitServices()
+    {
+    }
+
+    public IEnumerator LoadScene()
+    {
+        yield return _beforeLoading;
+        var load = World.Scenes.LoadSceneAsync(MainSceneName);
+        load.AllowActivation = false;
+        loadingBg?.SetActive(true);
+        while (!load.IsDone)
+        {
+            if (loadingImage != null) loadingImage.fillAmount = load.Progress;
+            if (load.Progress >= 0.9f)
+            {
+                if (loadingImage != null) loadingImage.fillAmount = 1f;
+                load.AllowActivation = true;
+            }
+            yield return Wait.NextFrame;
+        }
+        yield return Wait.NextFrame;
+    }
+
+    public void ContinueToMainScene()
+    {
+        privacyButton?.SetActive(false);
+        privacyText?.SetActive(false);
+        continueButton?.SetActive(false);
+        logoImage?.SetActive(true);
+        var settings = AppSettingsManager.Instance;
+        if (settings != null)
+        {
+            settings.isFirstTime = false;
+            settings.Save();
+        }
+        InitServices();
+        StartRoutine(LoadScene());
+    }
+
+    public void OpenPrivacyUrl() => PrivacyLink.Open(Log);
+}
