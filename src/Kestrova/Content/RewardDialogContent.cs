@@ -1,0 +1,46 @@
+using System.Numerics;
+using Kestrova.Content.UI;
+using Kestrova.Engine.Core;
+using Kestrova.Engine.UI;
+
+namespace Kestrova.Content;
+
+/// <summary>The reward dialog of the main scene: a gift, the counted amount, and the claim or video button in one place.</summary>
+public static class RewardDialogContent
+{
+    public static readonly Vector2 DialogSize = new(560f, 440f);
+    public const float AmountSize = 96f;
+    public const string Title = "YOUR REWARD";
+    public const string ClaimCaption = "CLAIM";
+    public const string DoubleCaption = "DOUBLE IT";
+
+    /// <summary>Builds the dialog, hidden, over the whole of <paramref name="parent"/>.</summary>
+    public static RewardUIController Build(Transform parent)
+    {
+        var frame = UiDialogs.Frame(parent, "RewardUi", Title, DialogSize, withClose: false);
+        var body = frame.Body.Transform;
+
+        UiPanels.Picture(UiLayout.Pinned(body, "Gift", UiLayout.TopCenter, new Vector2(96f, 96f), new Vector2(0f, -4f)), UiIcons.Gift, UiTheme.Primary);
+        var amountRow = UiLayout.Pinned(body, "Amount", UiLayout.Center, new Vector2(420f, AmountSize), new Vector2(0f, 4f));
+        UiPanels.Picture(UiLayout.Pinned(amountRow.Transform, "Coin", UiLayout.MiddleLeft, new Vector2(72f, 72f), new Vector2(40f, 0f)), UiIcons.Coin, UiTheme.Gold);
+        var amountSlot = UiLayout.Span(amountRow.Transform, "Value", Vector2.Zero, Vector2.One, new Vector2(-140f, 0f), new Vector2(50f, 0f));
+        var amount = UiLabels.Text(amountSlot, "0", AmountSize, UiTheme.Gold, HorizontalAlign.Center, bold: true);
+
+        var buttonSize = new Vector2(320f, UiTheme.LargeButtonHeight);
+        var claimSlot = UiLayout.Pinned(body, "Claim", UiLayout.BottomCenter, buttonSize);
+        UiButtons.Rounded(claimSlot, ClaimCaption, UiIcons.Coin, UiButtonStyle.Primary);
+        var doubleSlot = UiLayout.Pinned(body, "DoubleReward", UiLayout.BottomCenter, buttonSize);
+        UiButtons.Rounded(doubleSlot, DoubleCaption, UiIcons.Video, UiButtonStyle.Secondary);
+
+        var controller = frame.Root.AddComponent<RewardUIController>();
+        controller.content = frame.Content.Transform;
+        controller.rewardText = amount;
+        controller.claimPrizeButton = claimSlot.SceneObject;
+        controller.doubleRewardButton = doubleSlot.SceneObject;
+        claimSlot.SceneObject.GetComponent<Button>()!.onClick.Add(controller.CloseAndClaimPrize);
+        claimSlot.SceneObject.SetActive(false);
+        doubleSlot.SceneObject.SetActive(false);
+        frame.Root.SetActive(false);
+        return controller;
+    }
+}
