@@ -116,5 +116,5 @@ public class IntroSceneManager : Component
         StartRoutine(LoadScene());
     }
 
-    public void OpenPrivacyUrl() => PrivacyLink.Open(Log);
+    public void OpenPrivacyUrl() => LinkOpening.OpenPrivacyPolicy(Log);
 }

@@ -42,7 +42,12 @@ public class UIManager : Component
     public GameOverUi? gameOverUi;
     private Vector3 _scorePosition;
 
+    public const string RewardReadyCaption = "GET YOUR\nREWARD!";
+    public const string RewardInCaption = "REWARD IN\n{0:00}:{1:00}";
+    private const float RewardClockPeriod = 60f;
+
     private readonly WaitGameSeconds _gameOverDelay = new(2.5f);
+    [NotCopied] private Action? _tickTheRewardClock;
 
     /// <summary>The distance marker's last known world position.</summary>
     public Vector3 ScorePosition => _scorePosition;
@@ -83,6 +88,8 @@ public class UIManager : Component
         }
         if (bestScore != null && ScoreManager.Instance != null) bestScore.text = ScoreManager.Instance.HighScore.ToString(CultureInfo.CurrentCulture);
         if (coinText != null && CoinManager.Instance != null) coinText.text = CoinManager.Instance.Coins.ToString(CultureInfo.CurrentCulture);
+        if (DailyRewardController.Instance is { } reward && reward.CanRewardNow()) SetRewardCaption(RewardReadyCaption);
+        else StartRewardClock(0f);
     }
 
     public void StartGame() => GameManager.Instance?.StartGame();
@@ -92,6 +99,116 @@ public class UIManager : Component
     public void RestartGame() => GameManager.Instance?.RestartGame(0.2f);
 
     public void ShowTutorialUi() => tutorialUi?.OpenDialog();
+
+    public void ShowSettingsUi()
+    {
+        settingsUi?.OpenDialog();
+        UpdateSoundButtons();
+        UpdateMusicButtons();
+        var enabled = AppSettingsManager.Instance?.notificationsEnabled ?? false;
+        notificationsOn?.SetActive(enabled);
+        notificationsOff?.SetActive(!enabled);
+    }
+
+    public void ToggleSound()
+    {
+        SoundManager.Instance?.ToggleSound();
+        UpdateSoundButtons();
+    }
+
+    public void ToggleMusic()
+    {
+        SoundManager.Instance?.ToggleMusic();
+        UpdateMusicButtons();
+    }
+
+    public void UpdateSoundButtons()
+    {
+        var enabled = AppSettingsManager.Instance?.soundEnabled ?? false;
+        soundOnBtn?.SetActive(enabled);
+        soundOffBtn?.SetActive(!enabled);
+    }
+
+    public void UpdateMusicButtons()
+    {
+        var enabled = AppSettingsManager.Instance?.musicEnabled ?? false;
+        musicOnBtn?.SetActive(enabled);
+        musicOffBtn?.SetActive(!enabled);
+    }
+
+    /// <summary>The reminder switch: flips the saved setting and shows the look of the new value.</summary>
+    public void UpdateNotifications()
+    {
+        var settings = AppSettingsManager.Instance;
+        if (settings == null) return;
+        var old = settings.notificationsEnabled;
+        settings.setNotificationsEnabled(!old);
+        notificationsOff?.SetActive(old);
+        notificationsOn?.SetActive(!old);
+    }
+
+    public void ShowCharacterSelectionScene()
+    {
+        mainCanvas?.SetActive(false);
+        updateCanvas?.SetActive(false);
+        characterSelectionUi?.SetActive(true);
+    }
+
+    public void CloseCharacterSelectionScene()
+    {
+        mainCanvas?.SetActive(true);
+        updateCanvas?.SetActive(true);
+        characterSelectionUi?.SetActive(false);
+    }
+
+    public void GrabDailyReward()
+    {
+        var reward = DailyRewardController.Instance;
+        if (reward == null || !reward.CanRewardNow()) return;
+        var amount = reward.GetRandomReward() / 5 * 5;
+        ShowRewardUi(amount, true);
+        reward.ResetNextRewardTime();
+        StartRewardClock(1f);
+    }
+
+    public void ShowRewardUi(int Reward, bool showButton)
+    {
+        var dialog = rewardUi?.GetComponent<RewardUIController>();
+        if (dialog == null) return;
+        dialog.OpenDialog();
+        dialog.Reward(Reward, showButton);
+    }
+
+    public void TickTheRewardClock()
+    {
+        var reward = DailyRewardController.Instance;
+        if (reward == null) return;
+        if (reward.CanRewardNow())
+        {
+            SetRewardCaption(RewardReadyCaption);
+            CancelCalls(nameof(TickTheRewardClock));
+            return;
+        }
+        var t = reward.TimeUntilReward();
+        SetRewardCaption(string.Format(CultureInfo.CurrentCulture, RewardInCaption, t.Hours, t.Minutes));
+    }
+
+    public void RateApp() => Utilities.RateApp();
+
+    public void MoreGames() => Utilities.ShowMoreGames();
+
+    public void OpenPrivacyUrl() => LinkOpening.OpenPrivacyPolicy(Log);
+
+    private void StartRewardClock(float delaySeconds)
+    {
+        CancelCalls(nameof(TickTheRewardClock));
+        CallRepeating(_tickTheRewardClock ??= TickTheRewardClock, delaySeconds, RewardClockPeriod);
+    }
+
+    private void SetRewardCaption(string caption)
+    {
+        if (dailyRewardBtnText != null) dailyRewardBtnText.text = caption;
+    }
 
     public void ButtonClickSound() => Utilities.ButtonClickSound();
 
@@ -176,7 +293,13 @@ public class UIManager : Component
 
     private void GameManagerGameStateChanged(int newState, int oldState)
     {
-        if (GameManager.Instance is { } manager && manager.IsGameRunning()) ShowGameUi();
+        if (GameManager.Instance is { } manager && manager.IsGameRunning())
+        {
+            CancelCalls(nameof(TickTheRewardClock));
+            ShowGameUi();
+            return;
+        }
+        StartRewardClock(0f);
     }
 
     private void HighScoreUpdated(int HighScore)

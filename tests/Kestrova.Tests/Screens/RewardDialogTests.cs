@@ -1,4 +1,4 @@
-using Kestrova.Content;
+using Kestrova.Content.Screens;
 using Kestrova.Content.UI;
 using Kestrova.Engine.Audio;
 using Kestrova.Engine.UI;

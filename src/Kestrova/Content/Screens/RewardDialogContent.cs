@@ -3,7 +3,7 @@ using Kestrova.Content.UI;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.UI;
 
-namespace Kestrova.Content;
+namespace Kestrova.Content.Screens;
 
 /// <summary>The reward dialog of the main scene: a gift, the counted amount, and the claim or video button in one place.</summary>
 public static class RewardDialogContent

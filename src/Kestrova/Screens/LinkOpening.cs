@@ -2,11 +2,11 @@ using Kestrova.Engine.Diagnostics;
 
 namespace Kestrova;
 
-/// <summary>Opens the player's privacy-policy address, as the intro's and the menu's privacy buttons do.</summary>
-public static class PrivacyLink
+/// <summary>Opens links through the installed opener: the privacy policy, the store page, the maker's page.</summary>
+public static class LinkOpening
 {
     /// <summary>Asks the privacy service for the address and opens it; a failed fetch is ignored.</summary>
-    public static void Open(Log log)
+    public static void OpenPrivacyPolicy(Log log)
     {
         var privacy = Services.PrivacyAddress;
         if (privacy == null)
@@ -14,11 +14,11 @@ public static class PrivacyLink
             log.Write("The privacy policy cannot be opened: no privacy-address service is installed");
             return;
         }
-        privacy.Fetch(address => OpenLink(address, log), static _ => { });
+        privacy.Fetch(address => Open(address, log), static _ => { });
     }
 
     /// <summary>Hands <paramref name="address"/> to the installed link opener.</summary>
-    public static void OpenLink(string address, Log log)
+    public static void Open(string address, Log log)
     {
         var links = Services.Links;
         if (links == null)

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Kestrova.Content.UI;
+using Kestrova.Engine.Core;
+using Kestrova.Engine.UI;
+
+namespace Kestrova.Content.Screens;
+
+/// <summary>The game-over panel: caption, new-best mark, distance, coins, and the double, share and restart buttons.</summary>
+public static class GameOverPanel
+{
+    public const string Title = "GAME OVER";
+    public const string NewBestCaption = "NEW BEST!";
+    public const string DistanceCaption = "DISTANCE";
+    public const string CoinsCaption = "COINS";
+    public const string DoubleCaption = "DOUBLE COINS";
+    public const string ShareCaption = "SHARE";
+    public const string RestartCaption = "PLAY AGAIN";
+    public static readonly Vector2 Size = new(660f, 560f);
+
+    /// <summary>Builds the hidden panel; <paramref name="share"/> null leaves the share button out.</summary>
+    public static GameOverUi Build(Transform root, UIManager ui, Action<GameOverUi>? share)
+    {
+        var frame = UiDialogs.Frame(root, "GameOverUi", Title, Size, withClose: false);
+        var body = frame.Body.Transform;
+        var dialog = frame.Root.AddComponent<InfoDialog>();
+        dialog.dialogContent = frame.Content;
+        var panel = frame.Root.AddComponent<GameOverUi>();
+        panel.infoDialog = dialog;
+
+        panel.message = UiLabels.Text(UiLayout.Span(body, "Message", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, 56f), pivot: new Vector2(0.5f, 1f)),
+            "", UiTheme.HeadingSize + 6f, UiTheme.Primary, bold: true);
+
+        var badge = UiLayout.Pinned(frame.Content.Transform, "NewBestScore", UiLayout.TopRight, new Vector2(150f, 40f), new Vector2(-12f, 20f), new Vector2(1f, 0.5f));
+        UiPanels.Panel(badge, UiTheme.Positive, UiTheme.PillRadius).blocksPointer = false;
+        UiLabels.Text(UiLayout.Fill(badge.Transform, "Caption"), NewBestCaption, UiTheme.SmallSize, UiTheme.Text, bold: true);
+        panel.newBestScore = badge.SceneObject;
+
+        var stats = UiLayout.Span(body, "Stats", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, 130f), new Vector2(0f, -70f), new Vector2(0.5f, 1f));
+        panel.scoreValue = Stat(stats, "Distance", 0f, DistanceCaption, UiIcons.Speed, UiTheme.Secondary);
+        panel.coinsValue = Stat(stats, "Coins", 0.5f, CoinsCaption, UiIcons.Coin, UiTheme.Gold);
+
+        var buttonHeight = UiTheme.ButtonHeight + 4f;
+        var doubleSlot = UiLayout.Span(body, "DoubleRewardButton", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, buttonHeight), new Vector2(0f, buttonHeight + UiTheme.Gap), new Vector2(0.5f, 0f));
+        UiButtons.Rounded(doubleSlot, DoubleCaption, UiIcons.Video, UiButtonStyle.Secondary, UiTheme.LargeSize - 4f);
+        panel.doubleRewardButton = doubleSlot.SceneObject;
+
+        var restartWidth = share != null ? 0.5f : 1f;
+        if (share != null)
+        {
+            var shareSlot = UiLayout.Span(body, "ShareButton", Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(-UiTheme.Gap * 0.5f, buttonHeight), new Vector2(-UiTheme.Gap * 0.25f, 0f), new Vector2(0.5f, 0f));
+            UiButtons.Rounded(shareSlot, ShareCaption, UiIcons.Share, UiButtonStyle.Neutral, UiTheme.LargeSize - 4f).OnClick(() => share(panel));
+        }
+        var restartSlot = UiLayout.Span(body, "RestartButton", new Vector2(1f - restartWidth, 0f), new Vector2(1f, 0f),
+            new Vector2(share != null ? -UiTheme.Gap * 0.5f : 0f, buttonHeight), new Vector2(share != null ? UiTheme.Gap * 0.25f : 0f, 0f), new Vector2(0.5f, 0f));
+        UiButtons.Rounded(restartSlot, RestartCaption, UiIcons.Restart, UiButtonStyle.Primary, UiTheme.LargeSize - 4f).OnClick(ui.RestartGame);
+
+        ui.gameOverUi = panel;
+        frame.Root.SetActive(false);
+        return panel;
+    }
+
+    private static Label Stat(RectTransform stats, string name, float left, string caption, Engine.Rendering.Texture icon, Engine.Rendering.Color tint)
+    {
+        var cell = UiLayout.Span(stats.Transform, name, new Vector2(left, 0f), new Vector2(left + 0.5f, 1f), new Vector2(-UiTheme.Gap, 0f));
+        UiPanels.Panel(cell, UiTheme.PanelRaised, UiTheme.ButtonRadius);
+        UiPanels.Picture(UiLayout.Pinned(cell.Transform, "Icon", UiLayout.TopCenter, new Vector2(36f, 36f), new Vector2(0f, -14f)), icon, tint);
+        UiLabels.Muted(UiLayout.Span(cell.Transform, "Caption", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, 24f), new Vector2(0f, -54f), new Vector2(0.5f, 1f)), caption, UiTheme.CaptionSize);
+        var value = UiLayout.Span(cell.Transform, "Value", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 48f), new Vector2(0f, 10f), new Vector2(0.5f, 0f));
+        return UiLabels.Text(value, "", UiTheme.HeadingSize, UiTheme.Text, bold: true);
+    }
+}

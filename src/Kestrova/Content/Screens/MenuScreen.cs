@@ -1,0 +1,97 @@
+using System.Numerics;
+using Kestrova.Content.UI;
+using Kestrova.Engine.Core;
+using Kestrova.Engine.UI;
+
+namespace Kestrova.Content.Screens;
+
+/// <summary>The menu of the main scene: header, title, play, the menu row, the daily reward and free-coins buttons.</summary>
+public static class MenuScreen
+{
+    public const string BestCaption = "BEST";
+    public const string PlayCaption = "PLAY";
+    public const string FreeCoinsCaption = "FREE\nCOINS";
+
+    public static readonly Vector2 ScorePillSize = new(260f, 52f);
+    public static readonly Vector2 CoinPillSize = new(220f, 52f);
+    public static readonly Vector2 PlaySize = new(340f, 88f);
+    public const float PlayBottom = 150f;
+    public static readonly Vector2 SideButtonSize = new(250f, 104f);
+    public const float MenuCellWidth = 112f;
+    public const float MenuCellHeight = 96f;
+    public const float MenuIconSize = 60f;
+
+    /// <summary>Builds the header (returned, as it serves the run too) and the menu under <paramref name="root"/>.</summary>
+    public static void Build(Transform root, UIManager ui, IReadOnlyList<MenuEntry> entries, Action? onPlay)
+    {
+        BuildHeader(root, ui);
+
+        var title = UiLayout.Pinned(root, "Title", UiLayout.TopCenter, new Vector2(900f, 150f), new Vector2(0f, -UiTheme.HeaderHeight - 12f));
+        var word = UiLayout.Span(title.Transform, "Word", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, 100f), pivot: new Vector2(0.5f, 1f));
+        UiLabels.Text(word, IntroScene.AppName.ToUpperInvariant(), UiTheme.TitleSize, UiTheme.Text, bold: true);
+        UiPanels.Rule(UiLayout.Pinned(title.Transform, "Rule", UiLayout.BottomCenter, new Vector2(200f, 4f), new Vector2(0f, 40f)), UiTheme.Primary);
+        UiLabels.Muted(UiLayout.Span(title.Transform, "Tagline", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 30f), pivot: new Vector2(0.5f, 0f)), IntroScene.Tagline, UiTheme.BodySize);
+        ui.title = title.SceneObject;
+
+        var play = UiLayout.Pinned(root, "PlayButton", UiLayout.BottomCenter, PlaySize, new Vector2(0f, PlayBottom), new Vector2(0.5f, 0f));
+        UiButtons.Rounded(play, PlayCaption, UiIcons.Play, UiButtonStyle.Primary, UiTheme.HeadingSize).OnClick(onPlay ?? ui.StartGame);
+        ui.playBtn = play.SceneObject;
+
+        ui.menuButtons = BuildMenuRow(root, entries);
+
+        var reward = UiLayout.Pinned(root, "DailyRewardButton", UiLayout.MiddleLeft, SideButtonSize, new Vector2(UiTheme.Margin, -10f));
+        ui.dailyRewardBtnText = SideButton(reward, UiIcons.Gift, UiTheme.Primary, "");
+        reward.SceneObject.GetComponent<Button>()!.OnClick(ui.GrabDailyReward);
+        ui.dailyRewardBtn = reward.SceneObject;
+
+        var video = UiLayout.Pinned(root, "WatchRewardedAdButton", UiLayout.MiddleRight, SideButtonSize, new Vector2(-UiTheme.Margin, -10f));
+        SideButton(video, UiIcons.Video, UiTheme.Secondary, FreeCoinsCaption);
+        ui.watchRewardedAdBtn = video.SceneObject;
+    }
+
+    /// <summary>The menu's free-coins button, for wiring once a video service exists.</summary>
+    public static Button? FreeCoinsButton(UIManager ui) => ui.watchRewardedAdBtn?.GetComponent<Button>();
+
+    private static void BuildHeader(Transform root, UIManager ui)
+    {
+        var header = UiLayout.Span(root, "Header", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, UiTheme.HeaderHeight), pivot: new Vector2(0.5f, 1f));
+        UiPanels.Panel(header, UiTheme.Header, 0f).blocksPointer = false;
+        ui.header = header.SceneObject;
+
+        var best = UiLayout.Pinned(header.Transform, "BestScore", UiLayout.MiddleLeft, ScorePillSize, new Vector2(UiTheme.Margin, 0f));
+        UiPanels.Panel(best, UiTheme.PanelSunken.WithAlpha(0.85f), UiTheme.PillRadius).blocksPointer = false;
+        var iconSize = ScorePillSize.Y - 16f;
+        UiPanels.Picture(UiLayout.Pinned(best.Transform, "Trophy", UiLayout.MiddleLeft, new Vector2(iconSize, iconSize), new Vector2(12f, 0f)), UiIcons.Leaderboard, UiTheme.Gold);
+        UiLabels.Muted(UiLayout.Pinned(best.Transform, "Caption", UiLayout.MiddleLeft, new Vector2(60f, ScorePillSize.Y), new Vector2(iconSize + 20f, 0f)), BestCaption, UiTheme.SmallSize, HorizontalAlign.Left);
+        var value = UiLayout.Span(best.Transform, "Value", Vector2.Zero, Vector2.One, new Vector2(-(iconSize + 80f + UiTheme.Gap * 2f), 0f), new Vector2((iconSize + 80f) * 0.5f, 0f));
+        ui.bestScore = UiLabels.Text(value, "0", ScorePillSize.Y * 0.56f, UiTheme.Text, HorizontalAlign.Right, bold: true);
+
+        var coins = UiLayout.Pinned(header.Transform, "Coins", UiLayout.MiddleRight, CoinPillSize, new Vector2(-UiTheme.Margin, 0f));
+        ui.coinText = UiCoinCounter.Counter(coins);
+    }
+
+    private static SceneObject BuildMenuRow(Transform root, IReadOnlyList<MenuEntry> entries)
+    {
+        var row = UiLayout.Pinned(root, "MenuButtons", UiLayout.BottomCenter, new Vector2(entries.Count * MenuCellWidth, MenuCellHeight), new Vector2(0f, UiTheme.Margin), new Vector2(0.5f, 0f));
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var entry = entries[i];
+            var cell = UiLayout.Pinned(row.Transform, entry.Name, UiLayout.BottomLeft, new Vector2(MenuCellWidth, MenuCellHeight), new Vector2(i * MenuCellWidth, 0f));
+            var icon = UiLayout.Pinned(cell.Transform, "Button", UiLayout.TopCenter, new Vector2(MenuIconSize, MenuIconSize));
+            UiButtons.Icon(icon, entry.Icon, UiButtonStyle.Neutral).OnClick(entry.Action);
+            var caption = UiLayout.Span(cell.Transform, "Caption", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 28f), pivot: new Vector2(0.5f, 0f));
+            UiLabels.Text(caption, entry.Caption, UiTheme.CaptionSize, UiTheme.Text, bold: true);
+        }
+        return row.SceneObject;
+    }
+
+    private static Label SideButton(RectTransform slot, Engine.Rendering.Texture icon, Engine.Rendering.Color iconColor, string caption)
+    {
+        UiPanels.Panel(slot, UiTheme.Panel, UiTheme.ButtonRadius);
+        slot.SceneObject.AddComponent<Button>();
+        var iconSide = 60f;
+        UiPanels.Picture(UiLayout.Pinned(slot.Transform, "Icon", UiLayout.MiddleLeft, new Vector2(iconSide, iconSide), new Vector2(UiTheme.Padding, 0f)), icon, iconColor);
+        var text = UiLayout.Span(slot.Transform, "Caption", Vector2.Zero, Vector2.One, new Vector2(-(iconSide + UiTheme.Padding * 2.5f), 0f), new Vector2((iconSide + UiTheme.Padding * 0.5f) * 0.5f, 0f));
+        return UiLabels.Text(text, caption, UiTheme.BodySize, UiTheme.Text, HorizontalAlign.Left, bold: true);
+    }
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Kestrova.Content.UI;
+using Kestrova.Engine.Core;
+using Kestrova.Engine.UI;
+
+namespace Kestrova.Content.Screens;
+
+/// <summary>The run's controls on top of the header: the two turn buttons and the power countdown bar.</summary>
+public static class RunHud
+{
+    public const float TurnButtonSize = 132f;
+    public const float TurnButtonInset = 40f;
+    public static readonly Vector2 TimerSize = new(360f, 16f);
+    public const float TimerTop = 112f;
+
+    public static void Build(Transform root, UIManager ui, Timer timer, Func<PlayerController?> player)
+    {
+        var left = UiLayout.Pinned(root, "TurnLeftButton", UiLayout.BottomLeft, new Vector2(TurnButtonSize), new Vector2(TurnButtonInset, TurnButtonInset));
+        UiButtons.Icon(left, UiIcons.Left, UiButtonStyle.Ghost).OnClick(() => player()?.TurnLeftPublic(), withClickSound: false);
+        ui.turnLeftBtn = left.SceneObject;
+        var right = UiLayout.Pinned(root, "TurnRightButton", UiLayout.BottomRight, new Vector2(TurnButtonSize), new Vector2(-TurnButtonInset, TurnButtonInset));
+        UiButtons.Icon(right, UiIcons.Right, UiButtonStyle.Ghost).OnClick(() => player()?.TurnRightPublic(), withClickSound: false);
+        ui.turnRightBtn = right.SceneObject;
+
+        // The bar's own object is what the countdown shows and hides; the bolt rides on it.
+        var bar = UiLayout.Pinned(root, "PowerTimer", UiLayout.TopCenter, TimerSize, new Vector2(0f, -TimerTop));
+        var fill = UiPanels.Panel(bar, UiTheme.Gold, UiTheme.PillRadius);
+        fill.blocksPointer = false;
+        fill.fillMethod = ImageFill.Horizontal;
+        var bolt = UiLayout.Pinned(bar.Transform, "Bolt", UiLayout.MiddleLeft, new Vector2(34f, 34f), new Vector2(-10f, 0f), new Vector2(1f, 0.5f));
+        UiPanels.Picture(bolt, UiIcons.Acceleration, UiTheme.Gold);
+        timer.imageProgress = fill;
+        bar.SceneObject.SetActive(false);
+    }
+}
