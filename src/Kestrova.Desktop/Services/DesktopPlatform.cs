@@ -61,6 +61,7 @@ public sealed class DesktopPlatform : IDisposable
         Kestrova.Services.LocalNotifications = platform.Notifications;
         Kestrova.Services.StoreReview = platform.StoreReview;
         Kestrova.Services.HostBridge = platform.Bridge;
+        LinkServices.Install(world.Log);
         return platform;
     }
 

@@ -1,56 +1,16 @@
-using System.ComponentModel;
-using System.Diagnostics;
 using Kestrova.Engine.Diagnostics;
 
 namespace Kestrova.Desktop.Services;
 
-/// <summary>
-/// Opens links with the desktop's <c>xdg-open</c>, the address passed as its one argument and no
-/// shell in between, so nothing in an address is ever interpreted as a command.
-/// </summary>
+/// <summary>The game's link opener on the desktop: web addresses go to <see cref="LinkLauncher"/>, which hands them to <c>xdg-open</c> as one argument.</summary>
 public sealed class XdgLinkOpener : ILinkOpener
 {
     private readonly Log _log;
-    private readonly string _program;
 
-    public XdgLinkOpener(Log log, string program = "xdg-open")
+    public XdgLinkOpener(Log log)
     {
         _log = log;
-        _program = program;
     }
 
-    public void Open(string address)
-    {
-        // Only absolute addresses: a leading dash would otherwise reach xdg-open as an option.
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme.Length == 0 || address.StartsWith('-'))
-        {
-            _log.Write($"Link not opened: '{address}' is not an absolute address");
-            return;
-        }
-        var start = new ProcessStartInfo(_program)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add(address);
-        try
-        {
-            var process = new Process { StartInfo = start, EnableRaisingEvents = true };
-            process.OutputDataReceived += static (_, _) => { };
-            process.ErrorDataReceived += static (_, _) => { };
-            process.Exited += (_, _) =>
-            {
-                if (process.ExitCode != 0) _log.Write($"{_program} could not open {address} (exit code {process.ExitCode})");
-                process.Dispose();
-            };
-            process.Start();
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-        }
-        catch (Exception e) when (e is Win32Exception or InvalidOperationException)
-        {
-            _log.Write($"Link {address} not opened: {_program} could not be started ({e.Message})");
-        }
-    }
+    public void Open(string address) => LinkLauncher.Open(address, _log);
 }

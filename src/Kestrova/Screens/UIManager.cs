@@ -249,29 +249,6 @@ public class UIManager : Component
 
     public void WatchVideoForFreeCoins() => AdDisplayer.Instance?.ShowVideoForFreeCoins();
 
-    /// <summary>
-    /// Gives a won reward. This scene has no reward dialog to count it up, so the coins go to the
-    /// wallet at once, with the coins sound; <paramref name="showButton"/> offers nothing here.
-    /// </summary>
-    public void ShowRewardUi(int Reward, bool showButton)
-    {
-        var coins = CoinManager.Instance;
-        if (coins == null)
-        {
-            Log.Write($"A reward of {Reward} coins is lost: there is no wallet");
-            return;
-        }
-        coins.AddCoins(Reward);
-        Utilities.CoinsBoughtSound();
-    }
-
-    public void CloseCharacterSelectionScene()
-    {
-        mainCanvas?.SetActive(true);
-        updateCanvas?.SetActive(true);
-        characterSelectionUi?.SetActive(false);
-    }
-
     public void OnDistanceChanged(float distance)
     {
         if (score == null) return;
