@@ -40,9 +40,11 @@ public static class IntroScene
 
     // Layout, in reference pixels.
     public static readonly Vector2 LogoSize = new(760f, 300f);
-    public static readonly Vector2 PrivacyCardSize = new(760f, 420f);
+    public static readonly Vector2 PrivacyCardSize = new(760f, 390f);
     public static readonly Vector2 LoadingBarSize = new(560f, 16f);
     public const float LoadingBarBottom = 92f;
+    public const int GlowBands = 6;
+    public const float GlowHeight = 300f;
 
     /// <summary>Shows the frame-rate readout in a corner (a diagnostic).</summary>
     public static bool ShowFrameRate { get; set; }
@@ -57,7 +59,7 @@ public static class IntroScene
         canvasObject.AddComponent<Canvas>();
         var root = canvasObject.Transform;
         UiPanels.Panel(UiLayout.Fill(root, "Backdrop"), UiTheme.Backdrop, 0f);
-        BuildRoadStripes(root);
+        BuildGlow(root);
 
         var logo = BuildLogo(root);
         var (privacyText, privacyButton, continueButton) = BuildPrivacyCard(root);
@@ -104,14 +106,13 @@ public static class IntroScene
         info.SUPPORT_EMAIL = SupportEmail;
     }
 
-    private static void BuildRoadStripes(Transform root)
+    private static void BuildGlow(Transform root)
     {
-        // Lane marks running up the backdrop: the road the game is about, without drawing a road.
-        for (var i = 0; i < 7; i++)
+        // Stacked translucent bands: a soft horizon glow rising from the bottom edge.
+        for (var i = 0; i < GlowBands; i++)
         {
-            var x = -480f + i * 160f;
-            var stripe = UiLayout.Pinned(root, "Stripe" + i, UiLayout.BottomCenter, new Vector2(10f, 130f), new Vector2(x, 40f + (i % 2) * 70f));
-            UiPanels.Panel(stripe, UiTheme.Outline.WithAlpha(0.18f), 5f).blocksPointer = false;
+            var band = UiLayout.Span(root, "Glow" + i, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, GlowHeight * (i + 1) / GlowBands), pivot: new Vector2(0.5f, 0f));
+            UiPanels.Panel(band, UiTheme.Secondary.WithAlpha(0.035f), 0f).blocksPointer = false;
         }
     }
 
