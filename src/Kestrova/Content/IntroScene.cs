@@ -43,7 +43,7 @@ public static class IntroScene
     public static readonly Vector2 PrivacyCardSize = new(760f, 390f);
     public static readonly Vector2 LoadingBarSize = new(560f, 16f);
     public const float LoadingBarBottom = 92f;
-    public const int GlowBands = 6;
+    public const int GlowBands = 14;
     public const float GlowHeight = 300f;
 
     /// <summary>Shows the frame-rate readout in a corner (a diagnostic).</summary>
@@ -112,7 +112,7 @@ public static class IntroScene
         for (var i = 0; i < GlowBands; i++)
         {
             var band = UiLayout.Span(root, "Glow" + i, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, GlowHeight * (i + 1) / GlowBands), pivot: new Vector2(0.5f, 0f));
-            UiPanels.Panel(band, UiTheme.Secondary.WithAlpha(0.035f), 0f).blocksPointer = false;
+            UiPanels.Panel(band, UiTheme.Secondary.WithAlpha(0.016f), 0f).blocksPointer = false;
         }
     }
 

@@ -15,7 +15,7 @@ public static class MenuScreen
     public static readonly Vector2 ScorePillSize = new(260f, 52f);
     public static readonly Vector2 CoinPillSize = new(220f, 52f);
     public static readonly Vector2 PlaySize = new(340f, 88f);
-    public const float PlayBottom = 150f;
+    public const float PlayBottom = 160f;
     public static readonly Vector2 SideButtonSize = new(250f, 104f);
     public const float MenuCellWidth = 112f;
     public const float MenuCellHeight = 96f;
@@ -28,9 +28,10 @@ public static class MenuScreen
 
         var title = UiLayout.Pinned(root, "Title", UiLayout.TopCenter, new Vector2(900f, 150f), new Vector2(0f, -UiTheme.HeaderHeight - 12f));
         var word = UiLayout.Span(title.Transform, "Word", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, 100f), pivot: new Vector2(0.5f, 1f));
-        UiLabels.Text(word, IntroScene.AppName.ToUpperInvariant(), UiTheme.TitleSize, UiTheme.Text, bold: true);
-        UiPanels.Rule(UiLayout.Pinned(title.Transform, "Rule", UiLayout.BottomCenter, new Vector2(200f, 4f), new Vector2(0f, 40f)), UiTheme.Primary);
-        UiLabels.Muted(UiLayout.Span(title.Transform, "Tagline", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 30f), pivot: new Vector2(0.5f, 0f)), IntroScene.Tagline, UiTheme.BodySize);
+        UiLabels.Shadowed(word, IntroScene.AppName.ToUpperInvariant(), UiTheme.TitleSize, UiTheme.Text);
+        var tagline = UiLayout.Pinned(title.Transform, "Tagline", UiLayout.BottomCenter, new Vector2(260f, 34f), new Vector2(0f, 4f), new Vector2(0.5f, 0f));
+        UiPanels.Panel(tagline, UiTheme.Header, UiTheme.PillRadius).blocksPointer = false;
+        UiLabels.Text(UiLayout.Fill(tagline.Transform, "Text"), IntroScene.Tagline, UiTheme.SmallSize, UiTheme.Primary, bold: true);
         ui.title = title.SceneObject;
 
         var play = UiLayout.Pinned(root, "PlayButton", UiLayout.BottomCenter, PlaySize, new Vector2(0f, PlayBottom), new Vector2(0.5f, 0f));
@@ -72,11 +73,13 @@ public static class MenuScreen
 
     private static SceneObject BuildMenuRow(Transform root, IReadOnlyList<MenuEntry> entries)
     {
-        var row = UiLayout.Pinned(root, "MenuButtons", UiLayout.BottomCenter, new Vector2(entries.Count * MenuCellWidth, MenuCellHeight), new Vector2(0f, UiTheme.Margin), new Vector2(0.5f, 0f));
+        var row = UiLayout.Pinned(root, "MenuButtons", UiLayout.BottomCenter, new Vector2(entries.Count * MenuCellWidth + 2f * UiTheme.Gap, MenuCellHeight + 2f * UiTheme.Gap),
+            new Vector2(0f, UiTheme.Margin - UiTheme.Gap), new Vector2(0.5f, 0f));
+        UiPanels.Panel(row, UiTheme.Header, UiTheme.PanelRadius).blocksPointer = false;
         for (var i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];
-            var cell = UiLayout.Pinned(row.Transform, entry.Name, UiLayout.BottomLeft, new Vector2(MenuCellWidth, MenuCellHeight), new Vector2(i * MenuCellWidth, 0f));
+            var cell = UiLayout.Pinned(row.Transform, entry.Name, UiLayout.BottomLeft, new Vector2(MenuCellWidth, MenuCellHeight), new Vector2(UiTheme.Gap + i * MenuCellWidth, UiTheme.Gap));
             var icon = UiLayout.Pinned(cell.Transform, "Button", UiLayout.TopCenter, new Vector2(MenuIconSize, MenuIconSize));
             UiButtons.Icon(icon, entry.Icon, UiButtonStyle.Neutral).OnClick(entry.Action);
             var caption = UiLayout.Span(cell.Transform, "Caption", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 28f), pivot: new Vector2(0.5f, 0f));

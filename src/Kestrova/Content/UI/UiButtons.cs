@@ -8,27 +8,33 @@ namespace Kestrova.Content.UI;
 public static class UiButtons
 {
     /// <summary>
-    /// Turns <paramref name="slot"/> into a rounded button: the icon at the left, the caption in
-    /// the rest. The caption label is named "Caption" so screens can change it.
+    /// Turns <paramref name="slot"/> into a rounded button: the icon and the caption centred
+    /// together. The caption label is named "Caption" so screens can change it.
     /// </summary>
     public static Button Rounded(RectTransform slot, string caption, Texture? icon, UiButtonStyle style,
         float fontSize = UiTheme.LargeSize, Action? onClick = null)
     {
         var button = Face(slot, style, UiTheme.ButtonRadius, onClick);
         var height = slot.sizeDelta.Y > 0f ? slot.sizeDelta.Y : UiTheme.ButtonHeight;
+        var width = slot.sizeDelta.X;
         var iconSize = MathF.Round(height * 0.5f);
-        var textInset = UiTheme.Padding;
+        var gap = UiTheme.Gap * 0.75f;
+        var textWidth = UiLabels.EstimateWidth(caption, fontSize);
+        var group = (icon != null ? iconSize + gap : 0f) + textWidth;
+        // Icon and caption sit together in the middle; a caption too wide for that pushes the icon to the edge.
+        var start = width > 0f && group <= width - 2f * UiTheme.Padding ? -group * 0.5f : -width * 0.5f + UiTheme.Padding;
         if (icon != null)
         {
-            var iconSlot = UiLayout.Pinned(slot.Transform, "Icon", UiLayout.MiddleLeft, new Vector2(iconSize, iconSize), new Vector2(UiTheme.Padding, 0f));
+            var iconSlot = UiLayout.Pinned(slot.Transform, "Icon", UiLayout.Center, new Vector2(iconSize, iconSize), new Vector2(start + iconSize * 0.5f, 0f));
             UiPanels.Picture(iconSlot, icon, Foreground(style));
-            textInset = UiTheme.Padding + iconSize + UiTheme.Gap * 0.5f;
+            start += iconSize + gap;
         }
         if (caption.Length > 0)
         {
-            var captionSlot = UiLayout.Fill(slot.Transform, "Caption");
-            captionSlot.anchoredPosition = new Vector2((textInset - UiTheme.Padding) * 0.5f, 0f);
-            captionSlot.sizeDelta = new Vector2(-(textInset + UiTheme.Padding), 0f);
+            var right = width * 0.5f - UiTheme.Padding * 0.5f;
+            var captionWidth = MathF.Max(0f, MathF.Min(textWidth + UiTheme.Padding, (right - start) * 2f));
+            var centre = MathF.Min(start + textWidth * 0.5f, right - captionWidth * 0.5f);
+            var captionSlot = UiLayout.Pinned(slot.Transform, "Caption", UiLayout.Center, new Vector2(captionWidth, height), new Vector2(centre, 0f));
             UiLabels.Text(captionSlot, caption, fontSize, Foreground(style), bold: true);
         }
         return button;
