@@ -85,7 +85,7 @@ public static class CarSelectionPanel
         var title = UiLayout.Pinned(panel.Transform, "Title", UiLayout.TopLeft, new Vector2(400f, 76f), new Vector2(UiTheme.Margin + 56f + UiTheme.Gap, 0f));
         UiLabels.Text(title, Title, UiTheme.HeadingSize, UiTheme.Text, HorizontalAlign.Left, bold: true);
         var coins = UiLayout.Pinned(panel.Transform, "Coins", UiLayout.TopRight, MenuScreen.CoinPillSize, new Vector2(-UiTheme.Margin, -12f));
-        scroller.totalCoins = UiCoinCounter.Counter(coins);
+        scroller.totalCoins = UiCoinCounter.Counter(coins, pill: UiTheme.PanelRaised);
     }
 
     private static void BuildShowroomControls(RectTransform window, CarStatsPanel stats, CharacterScroller scroller)

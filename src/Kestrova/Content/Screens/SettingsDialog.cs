@@ -12,7 +12,7 @@ public static class SettingsDialog
     public const string MusicCaption = "MUSIC";
     public const string SoundCaption = "SOUND";
     public const string RemindersCaption = "REMINDERS";
-    public static readonly Vector2 Size = new(560f, 380f);
+    public static readonly Vector2 Size = new(560f, 356f);
     public const float RowHeight = 72f;
 
     public static InfoDialog Build(Transform root, UIManager ui)

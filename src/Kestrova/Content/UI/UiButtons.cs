@@ -22,7 +22,8 @@ public static class UiButtons
         var textWidth = UiLabels.EstimateWidth(caption, fontSize);
         var group = (icon != null ? iconSize + gap : 0f) + textWidth;
         // Icon and caption sit together in the middle; a caption too wide for that pushes the icon to the edge.
-        var start = width > 0f && group <= width - 2f * UiTheme.Padding ? -group * 0.5f : -width * 0.5f + UiTheme.Padding;
+        // A stretched slot's width is unknown until layout; its caption is centred regardless.
+        var start = width <= 0f || group <= width - 2f * UiTheme.Padding ? -group * 0.5f : -width * 0.5f + UiTheme.Padding;
         if (icon != null)
         {
             var iconSlot = UiLayout.Pinned(slot.Transform, "Icon", UiLayout.Center, new Vector2(iconSize, iconSize), new Vector2(start + iconSize * 0.5f, 0f));
@@ -31,8 +32,8 @@ public static class UiButtons
         }
         if (caption.Length > 0)
         {
-            var right = width * 0.5f - UiTheme.Padding * 0.5f;
-            var captionWidth = MathF.Max(0f, MathF.Min(textWidth + UiTheme.Padding, (right - start) * 2f));
+            var right = width > 0f ? width * 0.5f - UiTheme.Padding * 0.5f : float.MaxValue;
+            var captionWidth = width > 0f ? MathF.Max(0f, MathF.Min(textWidth + UiTheme.Padding, (right - start) * 2f)) : textWidth + UiTheme.Padding;
             var centre = MathF.Min(start + textWidth * 0.5f, right - captionWidth * 0.5f);
             var captionSlot = UiLayout.Pinned(slot.Transform, "Caption", UiLayout.Center, new Vector2(captionWidth, height), new Vector2(centre, 0f));
             UiLabels.Text(captionSlot, caption, fontSize, Foreground(style), bold: true);

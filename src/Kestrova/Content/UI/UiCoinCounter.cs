@@ -7,9 +7,9 @@ namespace Kestrova.Content.UI;
 public static class UiCoinCounter
 {
     /// <summary>Dresses <paramref name="slot"/> as the pill and returns the label that shows the balance.</summary>
-    public static Label Counter(RectTransform slot, string initial = "0")
+    public static Label Counter(RectTransform slot, string initial = "0", Engine.Rendering.Color? pill = null)
     {
-        UiPanels.Panel(slot, UiTheme.PanelSunken.WithAlpha(0.85f), UiTheme.PillRadius).blocksPointer = false;
+        UiPanels.Panel(slot, pill ?? UiTheme.PanelSunken.WithAlpha(0.85f), UiTheme.PillRadius).blocksPointer = false;
         var height = slot.sizeDelta.Y > 0f ? slot.sizeDelta.Y : 48f;
         var coinSize = height - 12f;
         UiPanels.Picture(UiLayout.Pinned(slot.Transform, "Coin", UiLayout.MiddleLeft, new Vector2(coinSize, coinSize), new Vector2(6f, 0f)), UiIcons.Coin, UiTheme.Gold);
