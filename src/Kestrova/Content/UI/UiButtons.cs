@@ -61,7 +61,7 @@ public static class UiButtons
         UiButtonStyle.Secondary => UiTheme.Secondary,
         UiButtonStyle.Positive => UiTheme.Positive,
         UiButtonStyle.Negative => UiTheme.Negative,
-        UiButtonStyle.Ghost => UiTheme.Text.WithAlpha(0.1f),
+        UiButtonStyle.Ghost => UiTheme.Backdrop.WithAlpha(0.4f),
         _ => UiTheme.Neutral,
     };
 
