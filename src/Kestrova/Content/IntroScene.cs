@@ -96,7 +96,13 @@ public static class IntroScene
         settings.soundEnabled = SoundOnAtInstall;
         settings.notificationsEnabled = RemindersOnAtInstall;
 
-        var info = scene.CreateObject("AppInfo").AddComponent<AppInfo>();
+        AddAppInfo(scene.CreateObject("AppInfo"));
+    }
+
+    /// <summary>Puts the configured application information on <paramref name="host"/>; both scenes carry one, the first survives.</summary>
+    public static AppInfo AddAppInfo(SceneObject host)
+    {
+        var info = host.AddComponent<AppInfo>();
         info.APP_NAME = AppName;
         info.APPSTORE_ID = AppStoreId;
         info.BUNDLE_ID = BundleId;
@@ -104,6 +110,7 @@ public static class IntroScene
         info.PLAYSTORE_HOMEPAGE = PlayStoreHomepage;
         info.APPSTORE_HOMEPAGE = AppStoreHomepage;
         info.SUPPORT_EMAIL = SupportEmail;
+        return info;
     }
 
     private static void BuildGlow(Transform root)

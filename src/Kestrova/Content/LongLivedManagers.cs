@@ -6,7 +6,7 @@ using Kestrova.Engine.Scenes;
 namespace Kestrova.Content;
 
 /// <summary>
-/// Coins, score, the car catalogue, the settings and the sound. They survive scene loads; on a
+/// Coins, score, the daily reward, the application information, the car catalogue, the settings and the sound. They survive scene loads; on a
 /// reload the new ones find the first ones in place and remove themselves.
 /// </summary>
 public static class LongLivedManagers
@@ -22,6 +22,10 @@ public static class LongLivedManagers
         var managers = scene.CreateObject("Managers");
         managers.AddComponent<CoinManager>();
         managers.AddComponent<ScoreManager>();
+        managers.AddComponent<DailyRewardController>();
+        // On an object of its own: a second AppInfo removes its whole object at once, and the
+        // intro's is already alive when this scene first loads.
+        IntroScene.AddAppInfo(scene.CreateObject("AppInfo"));
 
         var settings = managers.AddComponent<AppSettingsManager>();
         // A fresh install starts with music, sound and reminders on.

@@ -35,9 +35,9 @@ public static class MainScreenUi
         var dialogs = NewCanvas(scene, "DialogCanvas", DialogCanvasOrder);
 
         MenuScreen.Build(main.Transform, ui, MenuEntries(ui), onPlay);
-        RunHud.Build(main.Transform, ui, timer, player);
+        RunControls.Build(main.Transform, ui, timer, player);
 
-        GameOverPanel.Build(dialogs.Transform, ui, share: null);
+        GameOverPanel.Build(dialogs.Transform, ui, share: static panel => panel.ShareWithfriends());
         SettingsDialog.Build(dialogs.Transform, ui);
         TutorialDialog.Build(dialogs.Transform, ui);
         ui.rewardUi = RewardDialogContent.Build(dialogs.Transform).SceneObject;

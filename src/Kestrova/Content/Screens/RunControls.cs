@@ -6,7 +6,7 @@ using Kestrova.Engine.UI;
 namespace Kestrova.Content.Screens;
 
 /// <summary>The run's controls on top of the header: the two turn buttons and the power countdown bar.</summary>
-public static class RunHud
+public static class RunControls
 {
     public const float TurnButtonSize = 132f;
     public const float TurnButtonInset = 40f;
