@@ -1,0 +1,85 @@
+using Kestrova.Content;
+using Kestrova.Engine.Core;
+using Xunit;
+
+namespace Kestrova.Tests.Screens;
+
+public sealed class MainSceneScreensTests : GameTest
+{
+    private UIManager StartFromIntro()
+    {
+        Services.Preferences!.SetInt(IntroSceneManager.AfterUpgradeKey, 2);
+        Records.Save(AppSettingsManager.RecordIdentifier, new AppSettingsManager { isFirstTime = false, tutorialShown = true });
+        IntroScene.Register(World.Scenes);
+        MainScene.Register(World);
+        World.Scenes.LoadSceneNow(IntroScene.Name);
+        Assert.True(Host.StepUntil(() => World.Scenes.ActiveScene.Name == MainScene.Name, 600));
+        Host.Step(2);
+        return GameManager.Instance!.uiManager!;
+    }
+
+    [Fact]
+    public void The_intro_hands_over_to_the_menu_with_every_manager_in_place()
+    {
+        var ui = StartFromIntro();
+
+        Assert.NotNull(AppInfo.Instance);
+        Assert.False(AppInfo.Instance!.SceneObject.IsDestroyed);
+        Assert.NotNull(CoinManager.Instance);
+        Assert.NotNull(DailyRewardController.Instance);
+        Assert.Equal(UIManager.RewardReadyCaption, ui.dailyRewardBtnText!.text);
+        Assert.True(ui.playBtn!.ActiveInHierarchy);
+        Assert.True(ui.menuButtons!.ActiveInHierarchy);
+        Assert.False(ui.characterSelectionUi!.ActiveSelf);
+        Assert.False(ui.gameOverUi!.SceneObject.ActiveSelf);
+        Assert.False(ui.turnLeftBtn!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_garage_shows_one_car_on_the_showroom_layer_with_a_swatch_per_paint()
+    {
+        var ui = StartFromIntro();
+        ui.ShowCharacterSelectionScene();
+        Host.Step(2);
+        var panel = ui.characterSelectionUi!;
+        var scroller = panel.GetComponent<CharacterScroller>()!;
+        var stats = panel.GetComponent<CarStatsPanel>()!;
+
+        var holder = scroller.characterHolder!;
+        Assert.Equal(CharacterManager.Instance!.characters.Length, holder.Children.Count);
+        Assert.Single(holder.Children, c => c.SceneObject.ActiveSelf);
+        Assert.All(holder.Children, c => Assert.Equal(CharacterScroller.CharacterSelectionLayer, c.SceneObject.Layer));
+        Assert.Equal(scroller.ShownCar!.colors.Length, stats.swatches.Count(s => s.SceneObject.ActiveSelf));
+        Assert.Equal(scroller.ShownCar.colors.Length, scroller.colorItems.Length);
+
+        stats.BeforeNext();
+        scroller.NextCharacter();
+        Host.Step();
+        Assert.Equal(scroller.ShownCar!.colors.Length, scroller.colorItems.Length);
+        Assert.Equal(scroller.ShownCar.colors.Length, stats.swatches.Count(s => s.SceneObject.ActiveSelf));
+        Assert.Equal((scroller.ShownCar.characterName ?? "").ToUpperInvariant(), stats.nameText!.text);
+        Assert.True(scroller.buyCarButton!.SceneObject.ActiveSelf);
+        Assert.True(stats.priceRow!.ActiveSelf);
+
+        var camera = panel.GetComponentInChildren<Engine.Rendering.Camera>()!;
+        Assert.Equal(1 << CharacterScroller.CharacterSelectionLayer, camera.cullingMask);
+        Assert.Equal(0, GameManager.Instance!.mainCamera!.cullingMask & (1 << CharacterScroller.CharacterSelectionLayer));
+    }
+
+    [Fact]
+    public void Play_hands_the_view_to_the_chase_camera_and_switches_to_the_run_layout()
+    {
+        var ui = StartFromIntro();
+
+        ui.playBtn!.GetComponent<Engine.UI.Button>()!.Click();
+        Host.Step(2);
+
+        Assert.Equal(GameManager.playing, GameManager.Instance!.gameState);
+        Assert.True(GameManager.Instance.mainCamera!.Enabled);
+        Assert.False(GameManager.Instance.baseCamera!.ActiveSelf);
+        Assert.False(ui.playBtn.ActiveSelf);
+        Assert.False(ui.menuButtons!.ActiveSelf);
+        Assert.True(ui.header!.ActiveSelf);
+        Assert.True(Host.StepUntil(() => ui.turnLeftBtn!.ActiveSelf, 600));
+    }
+}
