@@ -79,6 +79,8 @@ public class IntroSceneManager : Component
 
     public void InitServices()
     {
+        // Platform callbacks reach the game through the frame-loop queue: it is the services' runtime here.
+        MainThreadQueue.Of(World);
     }
 
     public IEnumerator LoadScene()

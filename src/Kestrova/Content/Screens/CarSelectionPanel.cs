@@ -127,8 +127,7 @@ public static class CarSelectionPanel
             image.cornerRadius = 10f;
             var button = slot.SceneObject.AddComponent<Button>().OnClick(() => scroller.SetCharacterColor(position));
             var check = UiLayout.Pinned(slot.Transform, "Checkmark", UiLayout.TopRight, new Vector2(24f, 24f), new Vector2(6f, 6f), new Vector2(0.5f, 0.5f));
-            UiPanels.Panel(check, UiTheme.Positive, UiTheme.PillRadius).blocksPointer = false;
-            UiPanels.Picture(UiLayout.Pinned(check.Transform, "Tick", UiLayout.Center, new Vector2(16f, 16f)), UiIcons.Check, UiTheme.Text);
+            UiPanels.Picture(check, UiIcons.SelectedMark, UiIcons.FullColour);
             var item = slot.SceneObject.AddComponent<CarColorItem>();
             (item.button, item.image, item.checkmark) = (button, image, check.SceneObject);
             check.SceneObject.SetActive(false);
@@ -153,7 +152,7 @@ public static class CarSelectionPanel
         stats.priceRow = priceRow.SceneObject;
 
         var buy = UiLayout.Span(inner, "BuyCarButton", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, UiTheme.LargeButtonHeight), pivot: new Vector2(0.5f, 0f));
-        scroller.buyCarButton = UiButtons.Rounded(buy, BuyCaption, UiIcons.Coin, UiButtonStyle.Primary).OnClick(scroller.UnlockCharacter);
+        scroller.buyCarButton = UiButtons.Rounded(buy, BuyCaption, UiIcons.CoinGlyph, UiButtonStyle.Primary).OnClick(scroller.UnlockCharacter);
         var select = UiLayout.Span(inner, "SelectCarButton", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, UiTheme.LargeButtonHeight), pivot: new Vector2(0.5f, 0f));
         scroller.selectCarButton = UiButtons.Rounded(select, SelectCaption, UiIcons.Check, UiButtonStyle.Positive).OnClick(() =>
         {
@@ -205,7 +204,7 @@ public static class CarSelectionPanel
     {
         UiPanels.Panel(slot, UiTheme.PanelSunken, UiTheme.PillRadius).blocksPointer = false;
         var height = UiTheme.ButtonHeight;
-        UiPanels.Picture(UiLayout.Pinned(slot.Transform, "Coin", UiLayout.MiddleLeft, new Vector2(30f, 30f), new Vector2(12f, 0f)), UiIcons.Coin, UiTheme.Gold);
+        UiPanels.Picture(UiLayout.Pinned(slot.Transform, "Coin", UiLayout.MiddleLeft, new Vector2(30f, 30f), new Vector2(12f, 0f)), UiIcons.Coin, UiIcons.FullColour);
         var label = UiLabels.Text(slot, "", height * 0.42f, UiTheme.Gold, HorizontalAlign.Center, bold: true);
         return label;
     }

@@ -37,7 +37,7 @@ public static class GameOverPanel
 
         var stats = UiLayout.Span(body, "Stats", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, 130f), new Vector2(0f, -70f), new Vector2(0.5f, 1f));
         panel.scoreValue = Stat(stats, "Distance", 0f, DistanceCaption, UiIcons.Speed, UiTheme.Secondary);
-        panel.coinsValue = Stat(stats, "Coins", 0.5f, CoinsCaption, UiIcons.Coin, UiTheme.Gold);
+        panel.coinsValue = Stat(stats, "Coins", 0.5f, CoinsCaption, UiIcons.Coin, UiIcons.FullColour);
 
         var buttonHeight = UiTheme.ButtonHeight + 4f;
         var doubleSlot = UiLayout.Span(body, "DoubleRewardButton", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, buttonHeight), new Vector2(0f, buttonHeight + UiTheme.Gap), new Vector2(0.5f, 0f));

@@ -19,7 +19,7 @@ public static class NoCoinsDialog
         var dialog = frame.Root.AddComponent<InfoDialog>();
         dialog.dialogContent = frame.Content;
         frame.Close!.OnClick(dialog.CloseDialog);
-        UiPanels.Picture(UiLayout.Pinned(frame.Body.Transform, "Coin", UiLayout.TopCenter, new Vector2(56f, 56f)), UiIcons.Coin, UiTheme.Gold);
+        UiPanels.Picture(UiLayout.Pinned(frame.Body.Transform, "Coin", UiLayout.TopCenter, new Vector2(56f, 56f)), UiIcons.Coin, UiIcons.FullColour);
         var text = UiLayout.Span(frame.Body.Transform, "Message", new Vector2(0f, 1f), Vector2.One, new Vector2(-20f, 70f), new Vector2(0f, -64f), new Vector2(0.5f, 1f));
         UiLabels.Text(text, Message, UiTheme.BodySize, UiTheme.TextMuted, wrap: true);
         var ok = UiLayout.Pinned(frame.Body.Transform, "Ok", UiLayout.BottomCenter, new Vector2(200f, UiTheme.ButtonHeight));

@@ -22,13 +22,13 @@ public static class RewardDialogContent
 
         UiPanels.Picture(UiLayout.Pinned(body, "Gift", UiLayout.TopCenter, new Vector2(96f, 96f), new Vector2(0f, -4f)), UiIcons.Gift, UiTheme.Primary);
         var amountRow = UiLayout.Pinned(body, "Amount", UiLayout.Center, new Vector2(420f, AmountSize), new Vector2(0f, 4f));
-        UiPanels.Picture(UiLayout.Pinned(amountRow.Transform, "Coin", UiLayout.MiddleLeft, new Vector2(72f, 72f), new Vector2(40f, 0f)), UiIcons.Coin, UiTheme.Gold);
+        UiPanels.Picture(UiLayout.Pinned(amountRow.Transform, "Coin", UiLayout.MiddleLeft, new Vector2(72f, 72f), new Vector2(40f, 0f)), UiIcons.Coin, UiIcons.FullColour);
         var amountSlot = UiLayout.Span(amountRow.Transform, "Value", Vector2.Zero, Vector2.One, new Vector2(-140f, 0f), new Vector2(50f, 0f));
         var amount = UiLabels.Text(amountSlot, "0", AmountSize, UiTheme.Gold, HorizontalAlign.Center, bold: true);
 
         var buttonSize = new Vector2(320f, UiTheme.LargeButtonHeight);
         var claimSlot = UiLayout.Pinned(body, "Claim", UiLayout.BottomCenter, buttonSize);
-        UiButtons.Rounded(claimSlot, ClaimCaption, UiIcons.Coin, UiButtonStyle.Primary);
+        UiButtons.Rounded(claimSlot, ClaimCaption, UiIcons.CoinGlyph, UiButtonStyle.Primary);
         var doubleSlot = UiLayout.Pinned(body, "DoubleReward", UiLayout.BottomCenter, buttonSize);
         UiButtons.Rounded(doubleSlot, DoubleCaption, UiIcons.Video, UiButtonStyle.Secondary);
 

@@ -38,7 +38,7 @@ public static class TutorialDialog
             {
                 var cap = UiLayout.Pinned(row.Transform, "Key" + k, UiLayout.MiddleLeft, new Vector2(56f, 56f), new Vector2(k * 64f, 0f));
                 UiPanels.Panel(cap, UiTheme.PanelRaised, 12f).blocksPointer = false;
-                UiPanels.Picture(UiLayout.Pinned(cap.Transform, "Icon", UiLayout.Center, new Vector2(34f, 34f)), keys[k], keys[k] == UiIcons.Coin ? UiTheme.Gold : UiTheme.Text);
+                UiPanels.Picture(UiLayout.Pinned(cap.Transform, "Icon", UiLayout.Center, new Vector2(34f, 34f)), keys[k], keys[k] == UiIcons.Coin ? UiIcons.FullColour : UiTheme.Text);
             }
             var textSlot = UiLayout.Span(row.Transform, "Text", Vector2.Zero, Vector2.One, new Vector2(-150f, 0f), new Vector2(75f, 0f));
             UiLabels.Text(textSlot, text, UiTheme.BodySize, UiTheme.Text, HorizontalAlign.Left, wrap: true);

@@ -1,10 +1,13 @@
+using Kestrova.Content.Textures;
 using Kestrova.Engine.Rendering;
 
 namespace Kestrova.Content.UI;
 
 /// <summary>
-/// The interface's icons, painted once on first use and shared by every screen. They are white
-/// on transparency; an image's tint colours them.
+/// The interface's icons, painted once on first use and shared by every screen. The glyphs are
+/// white on transparency and an image's tint colours them; <see cref="Coin"/> and
+/// <see cref="SelectedMark"/> are the content's full-colour sprites, shown untinted
+/// (<see cref="FullColour"/>).
 /// </summary>
 public static class UiIcons
 {
@@ -31,6 +34,8 @@ public static class UiIcons
     private static readonly Lazy<Texture> _video = Make("icon-video", p => p
         .Box(0.42f, 0.5f, 0.3f, 0.24f, 0.06f).Polygon(0.72f, 0.5f, 0.92f, 0.3f, 0.92f, 0.7f)
         .Polygon(true, 0.34f, 0.38f, 0.34f, 0.62f, 0.54f, 0.5f));
+    private static readonly Lazy<Texture> _coinSprite = new(UiSprites.Coin);
+    private static readonly Lazy<Texture> _selected = new(UiSprites.Checkmark);
     private static readonly Lazy<Texture> _coin = Make("icon-coin", p => p
         .Circle(0.5f, 0.5f, 0.44f).Ring(0.5f, 0.5f, 0.32f, 0.05f, cut: true).Box(0.5f, 0.5f, 0.05f, 0.17f, 0.02f, cut: true));
     private static readonly Lazy<Texture> _left = Make("icon-left", p => p
@@ -80,7 +85,17 @@ public static class UiIcons
     public static Texture Privacy => _shield.Value;
     public static Texture Gift => _gift.Value;
     public static Texture Video => _video.Value;
-    public static Texture Coin => _coin.Value;
+    /// <summary>The tint that leaves a full-colour sprite as drawn.</summary>
+    public static readonly Color FullColour = Color.White;
+
+    /// <summary>The gold coin, in its own colours.</summary>
+    public static Texture Coin => _coinSprite.Value;
+
+    /// <summary>A coin as a plain glyph, for tinting inside buttons.</summary>
+    public static Texture CoinGlyph => _coin.Value;
+
+    /// <summary>The green tick disc of a selected paint swatch, in its own colours.</summary>
+    public static Texture SelectedMark => _selected.Value;
     public static Texture Left => _left.Value;
     public static Texture Right => _right.Value;
     public static Texture Check => _check.Value;
