@@ -81,6 +81,7 @@ public class IntroSceneManager : Component
     {
         // Platform callbacks reach the game through the frame-loop queue: it is the services' runtime here.
         MainThreadQueue.Of(World);
+        if (Services.GameServices is { IsInitialized: false } games) games.Initialize();
     }
 
     public IEnumerator LoadScene()

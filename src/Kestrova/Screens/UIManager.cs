@@ -47,6 +47,7 @@ public class UIManager : Component
     private const float RewardClockPeriod = 60f;
 
     private readonly WaitGameSeconds _gameOverDelay = new(2.5f);
+    private static readonly WaitGameSeconds _gameUiDelay = new(0.3f);
     [NotCopied] private Action? _tickTheRewardClock;
 
     /// <summary>The distance marker's last known world position.</summary>
@@ -191,6 +192,32 @@ public class UIManager : Component
         }
         var t = reward.TimeUntilReward();
         SetRewardCaption(string.Format(CultureInfo.CurrentCulture, RewardInCaption, t.Hours, t.Minutes));
+    }
+
+    public void ShowLeaderBoardUi() => StartRoutine(ShowGameUi(0));
+
+    public void ShowAchievementsUi() => StartRoutine(ShowGameUi(1));
+
+    /// <summary>
+    /// After a short pause shows the leaderboard (0) or the achievements (1); without initialised
+    /// game services it starts their sign-in instead, and the player presses again once signed in.
+    /// </summary>
+    public static IEnumerator ShowGameUi(int Window)
+    {
+        yield return _gameUiDelay;
+        var games = Services.GameServices;
+        if (games == null)
+        {
+            Services.Log.Write("No game services are installed; the leaderboard and achievements cannot be shown");
+            yield break;
+        }
+        if (!games.IsInitialized)
+        {
+            games.Initialize();
+            yield break;
+        }
+        if (Window == 0) games.ShowLeaderboardUi();
+        else if (Window == 1) games.ShowAchievementsUi();
     }
 
     public void RateApp() => Utilities.RateApp();

@@ -70,10 +70,13 @@ public sealed class IntroTests : GameTest
         var links = new FakeLinkOpener();
         Services.Links = links;
         Services.PrivacyAddress = new FakePrivacyAddress("https://example.org/privacy");
+        var games = new FakeGameServices();
+        Services.GameServices = games;
         StartIntro(Host);
         var intro = Manager(World);
 
         Host.Step(5 * SecondsOfFrames);
+        Assert.Equal(0, games.Initializations);
 
         Assert.False(MainIsActive(World));
         Assert.True(intro.privacyText!.ActiveInHierarchy);
@@ -85,6 +88,7 @@ public sealed class IntroTests : GameTest
         Assert.Equal(new[] { "https://example.org/privacy" }, links.Opened);
 
         intro.continueButton.GetComponent<Button>()!.Click();
+        Assert.Equal(1, games.Initializations);
         Assert.False(intro.privacyText.ActiveSelf);
         Assert.True(intro.logoImage.ActiveSelf);
         Assert.False(AppSettingsManager.Instance!.isFirstTime);

@@ -159,6 +159,30 @@ public sealed class MainScreenTests : GameTest
     }
 
     [Fact]
+    public void The_game_screens_open_after_a_pause_once_signed_in_and_sign_in_comes_first()
+    {
+        var games = new FakeGameServices();
+        Services.GameServices = games;
+        Start();
+
+        _ui.ShowLeaderBoardUi();
+        Host.Step(30);
+        Assert.Equal(1, games.Initializations);
+        Assert.Empty(games.Shown);
+
+        _ui.ShowAchievementsUi();
+        Host.Step(15);
+        Assert.Empty(games.Shown);
+        Host.Step(10);
+        Assert.Equal(new[] { "achievements" }, games.Shown);
+
+        _ui.ShowLeaderBoardUi();
+        Host.Step(30);
+        Assert.Equal(new[] { "achievements", "leaderboard" }, games.Shown);
+        Assert.Equal(1, games.Initializations);
+    }
+
+    [Fact]
     public void The_garage_replaces_the_main_canvas_and_back_restores_it()
     {
         Start();

@@ -19,6 +19,8 @@ public static class MainScreenUi
 
     public const string CarsCaption = "CARS";
     public const string SettingsCaption = "SETTINGS";
+    public const string LeaderboardCaption = "RANKING";
+    public const string AchievementsCaption = "AWARDS";
     public const string RateCaption = "RATE";
     public const string MoreGamesCaption = "MORE GAMES";
     public const string TutorialCaption = "HOW TO PLAY";
@@ -50,6 +52,8 @@ public static class MainScreenUi
     {
         new("Cars", CarsCaption, UiIcons.Car, ui.ShowCharacterSelectionScene),
         new("Settings", SettingsCaption, UiIcons.Settings, ui.ShowSettingsUi),
+        new("Leaderboard", LeaderboardCaption, UiIcons.Leaderboard, ui.ShowLeaderBoardUi),
+        new("Achievements", AchievementsCaption, UiIcons.Achievements, ui.ShowAchievementsUi),
         new("Rate", RateCaption, UiIcons.Rate, ui.RateApp),
         new("MoreGames", MoreGamesCaption, UiIcons.MoreGames, ui.MoreGames),
         new("Tutorial", TutorialCaption, UiIcons.Tutorial, ui.ShowTutorialUi),
