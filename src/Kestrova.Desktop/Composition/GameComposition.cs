@@ -6,7 +6,7 @@ namespace Kestrova.Desktop.Composition;
 
 /// <summary>
 /// The game itself: its records in the player's data folder, the desktop platform services (in a
-/// window; the headless mode runs without them), and the main scene, driven by the autopilot when
+/// window; the headless mode runs without them), the intro and the main scene, driven by the autopilot when
 /// asked. Runs are the runs the autopilot saw end; the best distance is the high score.
 /// </summary>
 public sealed class GameComposition : IGameComposition
@@ -24,9 +24,12 @@ public sealed class GameComposition : IGameComposition
             // The game defines no achievements yet; the leaderboard and its screens work without them.
             _services = DesktopPlatformServices.Install(world, context.Data, []);
         }
+        IntroScene.Register(world.Scenes);
         MainScene.Register(world);
         if (context.Autopilot) _pilot = Autopilot.Attach(world);
-        return MainScene.Name;
+        // A player starts at the intro (its privacy screen waits for a press); the headless mode and
+        // the autopilot have nobody to press continue and go straight to the road.
+        return context.Headless || context.Autopilot ? MainScene.Name : IntroScene.Name;
     }
 
     public RunSummary Summarize(World world)
