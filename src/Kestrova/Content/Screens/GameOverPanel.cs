@@ -30,7 +30,7 @@ public static class GameOverPanel
         panel.message = UiLabels.Text(UiLayout.Span(body, "Message", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, 56f), pivot: new Vector2(0.5f, 1f)),
             "", UiTheme.HeadingSize + 6f, UiTheme.Primary, bold: true);
 
-        var badge = UiLayout.Pinned(frame.Content.Transform, "NewBestScore", UiLayout.TopRight, new Vector2(150f, 40f), new Vector2(-12f, 20f), new Vector2(1f, 0.5f));
+        var badge = UiLayout.Pinned(frame.Content.Transform, "NewBestScore", UiLayout.TopRight, new Vector2(140f, 38f), new Vector2(-UiTheme.Padding, -(UiTheme.DialogTitleHeight - 38f) * 0.5f));
         UiPanels.Panel(badge, UiTheme.Positive, UiTheme.PillRadius).blocksPointer = false;
         UiLabels.Text(UiLayout.Fill(badge.Transform, "Caption"), NewBestCaption, UiTheme.SmallSize, UiTheme.Text, bold: true);
         panel.newBestScore = badge.SceneObject;

@@ -48,6 +48,8 @@ public static class MenuScreen
         var video = UiLayout.Pinned(root, "WatchRewardedAdButton", UiLayout.MiddleRight, SideButtonSize, new Vector2(-UiTheme.Margin, -10f));
         SideButton(video, UiIcons.Video, UiTheme.Secondary, FreeCoinsCaption);
         ui.watchRewardedAdBtn = video.SceneObject;
+        // Offered only once a video is ready.
+        video.SceneObject.SetActive(false);
     }
 
     /// <summary>The menu's free-coins button, for wiring once a video service exists.</summary>

@@ -21,6 +21,9 @@ public static class RunControls
         var right = UiLayout.Pinned(root, "TurnRightButton", UiLayout.BottomRight, new Vector2(TurnButtonSize), new Vector2(-TurnButtonInset, TurnButtonInset));
         UiButtons.Icon(right, UiIcons.Right, UiButtonStyle.Ghost).OnClick(() => player()?.TurnRightPublic(), withClickSound: false);
         ui.turnRightBtn = right.SceneObject;
+        // Hidden from the start: the menu comes first, and the scene is drawn once before its first frame.
+        left.SceneObject.SetActive(false);
+        right.SceneObject.SetActive(false);
 
         // The bar's own object is what the countdown shows and hides; the bolt rides on it.
         var bar = UiLayout.Pinned(root, "PowerTimer", UiLayout.TopCenter, TimerSize, new Vector2(0f, -TimerTop));
