@@ -27,7 +27,6 @@ public static class RunHud
     {
         var ui = scene.CreateObject("UI manager").AddComponent<UIManager>();
         manager.uiManager = ui;
-        ui.androidUpdateManager = UpdateManager.AndroidUpdateManager.Instance;
 
         // The menu camera looks at the player's own car, so the menu view needs no second car:
         // the view manager only hands over to the chase camera when play is pressed.

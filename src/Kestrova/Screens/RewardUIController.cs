@@ -14,8 +14,6 @@ namespace Kestrova;
 /// </summary>
 public class RewardUIController : Component
 {
-    public const string DoubleDailyRewardPlacement = "doubleDailyReward";
-
     public Transform? content;
     public SceneObject? doubleRewardButton;
     public SceneObject? claimPrizeButton;
@@ -48,6 +46,13 @@ public class RewardUIController : Component
     public void CloseAndClaimPrize()
     {
         CoinManager.Instance?.AddCoins(_rewardValue);
+        Close();
+    }
+
+    /// <summary>Asks for the doubling video; when it is watched to the end the ads credit the amount, a skipped one credits nothing.</summary>
+    public void DoubleDailyReward()
+    {
+        AdDisplayer.Instance?.DoubleDailyReward(_rewardValue);
         Close();
     }
 
@@ -89,6 +94,5 @@ public class RewardUIController : Component
         if (rewardText != null) rewardText.text = value.ToString(CultureInfo.CurrentCulture);
     }
 
-    // The doubling offer needs a ready "doubleDailyReward" video; without a video service none ever is.
-    private static bool CanDoubleDailyReward() => false;
+    private static bool CanDoubleDailyReward() => AdDisplayer.Instance is { } ads && ads.CanDoubleDailyReward();
 }

@@ -1,3 +1,4 @@
+using Kestrova.Content;
 using Kestrova.Content.Screens;
 using Kestrova.Engine.Audio;
 using Kestrova.Engine.UI;
@@ -36,6 +37,7 @@ public sealed class MainScreenTests : GameTest
             _ui = scene.CreateObject("ui").AddComponent<UIManager>();
             var timer = scene.CreateObject("timer").AddComponent<Timer>();
             MainScreenUi.Build(scene, _ui, timer, () => null);
+            PlatformObjects.Build(scene, _ui);
         });
         Host.Step();
     }
@@ -180,6 +182,30 @@ public sealed class MainScreenTests : GameTest
         Host.Step(30);
         Assert.Equal(new[] { "achievements", "leaderboard" }, games.Shown);
         Assert.Equal(1, games.Initializations);
+    }
+
+    [Theory]
+    [InlineData(ShowResult.Finished, true)]
+    [InlineData(ShowResult.Skipped, false)]
+    [InlineData(ShowResult.Failed, false)]
+    public void A_coins_video_watched_to_the_end_opens_the_reward_dialog_without_a_doubling_offer(ShowResult result, bool opens)
+    {
+        var ads = new Kestrova.Tests.PlatformServices.FakeRewardedAds();
+        Services.RewardedAds = ads;
+        Start();
+        var dialog = _ui.rewardUi!.GetComponent<RewardUIController>()!;
+        ads.Load(AdDisplayer.doubleDailyRewardPlacementId);
+        ads.Load(AdDisplayer.rewardedPlacementId);
+        Assert.True(_ui.watchRewardedAdBtn!.ActiveSelf);
+
+        _ui.watchRewardedAdBtn.GetComponent<Button>()!.Click();
+        ads.Finish(AdDisplayer.rewardedPlacementId, result);
+        Host.Step(120);
+
+        Assert.Equal(opens, dialog.SceneObject.ActiveSelf);
+        if (!opens) return;
+        Assert.True(dialog.claimPrizeButton!.ActiveSelf);
+        Assert.False(dialog.doubleRewardButton!.ActiveSelf);
     }
 
     [Fact]

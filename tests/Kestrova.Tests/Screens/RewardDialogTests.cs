@@ -2,6 +2,7 @@ using Kestrova.Content.Screens;
 using Kestrova.Content.UI;
 using Kestrova.Engine.Audio;
 using Kestrova.Engine.UI;
+using Kestrova.Tests.PlatformServices;
 using Xunit;
 
 namespace Kestrova.Tests.Screens;
@@ -11,8 +12,11 @@ public sealed class RewardDialogTests : GameTest
     private readonly AudioClip _tick = new("tick", 48_000, 1, new float[480]);
     private readonly AudioClip _rewarded = new("rewarded", 48_000, 1, new float[480]);
 
+    private readonly FakeRewardedAds _ads = new();
+
     private RewardUIController Start()
     {
+        Services.RewardedAds = _ads;
         RewardUIController? dialog = null;
         LoadScene(World, "Main", scene =>
         {
@@ -24,6 +28,7 @@ public sealed class RewardDialogTests : GameTest
             sound.sfxSource = soundObject.AddComponent<AudioSource>();
             sound.tick.clip = _tick;
             sound.rewarded.clip = _rewarded;
+            scene.CreateObject("ads").AddComponent<AdDisplayer>();
             var canvas = scene.CreateObject("canvas");
             canvas.AddComponent<Canvas>();
             dialog = RewardDialogContent.Build(canvas.Transform);
@@ -63,6 +68,36 @@ public sealed class RewardDialogTests : GameTest
         Assert.Equal(1, Host.Audio.StartCount(_rewarded));
         Assert.True(dialog.claimPrizeButton!.ActiveSelf);
         Assert.False(dialog.doubleRewardButton!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void Only_a_daily_reward_with_a_doubling_video_ready_offers_the_video(bool videoReady, bool showDouble, bool offersVideo)
+    {
+        var dialog = Start();
+        if (videoReady) _ads.Load(AdDisplayer.doubleDailyRewardPlacementId);
+
+        CountUp(dialog, 50, showDouble);
+
+        Assert.Equal(offersVideo, dialog.doubleRewardButton!.ActiveSelf);
+        Assert.Equal(!offersVideo, dialog.claimPrizeButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_video_button_asks_for_the_doubling_video_and_credits_nothing_itself()
+    {
+        var dialog = Start();
+        _ads.Load(AdDisplayer.doubleDailyRewardPlacementId);
+        CountUp(dialog, 40, showDouble: true);
+
+        dialog.doubleRewardButton!.GetComponent<Button>()!.Click();
+        Host.Step(30);
+
+        Assert.Equal(new[] { AdDisplayer.doubleDailyRewardPlacementId }, _ads.Shown);
+        Assert.Equal(0, CoinManager.Instance!.Coins);
+        Assert.False(dialog.SceneObject.ActiveSelf);
     }
 
     [Fact]

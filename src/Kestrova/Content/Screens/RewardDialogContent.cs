@@ -37,7 +37,8 @@ public static class RewardDialogContent
         controller.rewardText = amount;
         controller.claimPrizeButton = claimSlot.SceneObject;
         controller.doubleRewardButton = doubleSlot.SceneObject;
-        claimSlot.SceneObject.GetComponent<Button>()!.onClick.Add(controller.CloseAndClaimPrize);
+        claimSlot.SceneObject.GetComponent<Button>()!.OnClick(controller.CloseAndClaimPrize);
+        doubleSlot.SceneObject.GetComponent<Button>()!.OnClick(controller.DoubleDailyReward);
         claimSlot.SceneObject.SetActive(false);
         doubleSlot.SceneObject.SetActive(false);
         frame.Root.SetActive(false);
