@@ -15,7 +15,7 @@ public static class GameOverPanel
     public const string DoubleCaption = "DOUBLE COINS";
     public const string ShareCaption = "SHARE";
     public const string RestartCaption = "PLAY AGAIN";
-    public static readonly Vector2 Size = new(660f, 460f);
+    public static readonly Vector2 Size = new(660f, 476f);
 
     /// <summary>Builds the hidden panel; <paramref name="share"/> null leaves the share button out.</summary>
     public static GameOverUi Build(Transform root, UIManager ui, Action<GameOverUi>? share)
