@@ -23,7 +23,7 @@ internal static class InputMapper
         (Key.W, KeyboardKey.W, KeyboardKey.Null),
         (Key.Space, KeyboardKey.Space, KeyboardKey.Null),
         (Key.Enter, KeyboardKey.Enter, KeyboardKey.KpEnter),
-        (Key.Escape, KeyboardKey.Escape, KeyboardKey.Null),
+        (Key.Escape, KeyboardKey.Escape, KeyboardKey.Backspace), // the game's back key
         (Key.Back, KeyboardKey.Backspace, KeyboardKey.Null),
         (Key.Tab, KeyboardKey.Tab, KeyboardKey.Null),
         (Key.F11, KeyboardKey.F11, KeyboardKey.Null),
@@ -67,6 +67,7 @@ internal static class InputMapper
                 Key.Right => padRight,
                 Key.Enter => confirm,
                 Key.Back => back,
+                Key.Escape => back,
                 _ => false,
             };
             if (tapped) input.TapKey(key);

@@ -15,6 +15,9 @@ public sealed class Button : Component
 
     public List<Action> onClick = new();
 
+    /// <summary>The confirm key (Enter, a gamepad's A) clicks the topmost such button that is not covered.</summary>
+    public bool defaultButton;
+
     public Color normalTint = Color.White;
     public Color pressedTint = new(0.78f, 0.78f, 0.78f);
     public Color disabledTint = new(0.78f, 0.78f, 0.78f, 0.5f);

@@ -75,7 +75,25 @@ public sealed class UiSystem : IWorldSystem
         visitor = adapter.inner;
     }
 
-    void IWorldSystem.AfterInput(World world) => HandlePointer(world.Input);
+    void IWorldSystem.AfterInput(World world)
+    {
+        HandlePointer(world.Input);
+        if (world.Input.IsPressed(Key.Enter) || world.Input.IsPressed(GamepadButton.Confirm)) ClickDefault();
+    }
+
+    /// <summary>
+    /// Clicks the topmost default button, unless something drawn over it takes the press (an open
+    /// dialog without a default of its own keeps the confirm key from reaching the screen below).
+    /// </summary>
+    private void ClickDefault()
+    {
+        var find = new UiDefaultButtonVisitor();
+        Traverse(ref find);
+        var button = find.button;
+        if (button == null) return;
+        var rect = find.rect;
+        if (ButtonAt(new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f)) == button) button.Click();
+    }
 
     internal void Add(Canvas canvas)
     {

@@ -15,6 +15,8 @@ public static class UiButtons
         float fontSize = UiTheme.LargeSize, Action? onClick = null)
     {
         var button = Face(slot, style, UiTheme.ButtonRadius, onClick);
+        // The primary action of a screen or dialog answers the confirm key.
+        button.defaultButton = style == UiButtonStyle.Primary;
         var height = slot.sizeDelta.Y > 0f ? slot.sizeDelta.Y : UiTheme.ButtonHeight;
         var width = slot.sizeDelta.X;
         var iconSize = MathF.Round(height * 0.5f);
