@@ -20,10 +20,13 @@ public sealed class MainScene : ISceneBuilder
         LongLivedManagers.Build(scene);
         yield return 0.2f;
 
-        // The car and the cameras come before the run manager: on a restart the manager starts the
-        // run in its first frame, and the chase camera must have subscribed to the state by then.
+        // The car, the cameras and the screen controller come before the run manager: on a restart
+        // the manager starts the run in its first frame, so the chase camera must have subscribed to
+        // the state by then, and the screen controller must have laid out its menu, or its first
+        // frame would put the menu back over the run that has already begun.
         var car = PlayerCar.Build(scene);
         var cameras = ChaseCameras.Build(scene, car.Controller);
+        var ui = scene.CreateObject("UI manager").AddComponent<UIManager>();
         yield return 0.35f;
 
         var manager = scene.CreateObject("Game manager").AddComponent<GameManager>();
@@ -39,7 +42,7 @@ public sealed class MainScene : ISceneBuilder
         RoadObjectPools.Build(scene, manager);
         yield return 0.8f;
 
-        RunHud.Build(scene, manager, cameras);
+        RunHud.Build(scene, manager, cameras, ui);
         PlatformObjects.Build(scene, manager.uiManager!);
         yield return 1f;
     }

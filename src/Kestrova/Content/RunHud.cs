@@ -23,9 +23,8 @@ public static class RunHud
     /// <summary>The store page appended to a shared result.</summary>
     public const string ShareLink = "https://play.google.com/store/apps/details?id=com.orlendi.kestrova";
 
-    public static void Build(Scene scene, GameManager manager, ChaseCameraRig cameras)
+    public static void Build(Scene scene, GameManager manager, ChaseCameraRig cameras, UIManager ui)
     {
-        var ui = scene.CreateObject("UI manager").AddComponent<UIManager>();
         manager.uiManager = ui;
 
         // The menu camera looks at the player's own car, so the menu view needs no second car:

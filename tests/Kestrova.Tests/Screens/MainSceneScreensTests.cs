@@ -82,4 +82,23 @@ public sealed class MainSceneScreensTests : GameTest
         Assert.True(ui.header!.ActiveSelf);
         Assert.True(Host.StepUntil(() => ui.turnLeftBtn!.ActiveSelf, 600));
     }
+
+    [Fact]
+    public void A_restart_goes_straight_to_the_run_layout()
+    {
+        var first = StartFromIntro();
+        first.playBtn!.GetComponent<Engine.UI.Button>()!.Click();
+        Host.Step(2);
+        GameManager.Instance!.GameOver();
+        first.RestartGame();
+        Assert.True(Host.StepUntil(() => GameManager.Instance!.uiManager != first, 600));
+        Host.Step(3);
+
+        var ui = GameManager.Instance!.uiManager!;
+        Assert.Equal(GameManager.playing, GameManager.Instance.gameState);
+        Assert.False(ui.playBtn!.ActiveSelf);
+        Assert.False(ui.title!.ActiveSelf);
+        Assert.False(ui.menuButtons!.ActiveSelf);
+        Assert.True(ui.header!.ActiveSelf);
+    }
 }
