@@ -18,6 +18,7 @@ public sealed class MainScene : ISceneBuilder
     public IEnumerable<float> Build(Scene scene)
     {
         LongLivedManagers.Build(scene);
+        ScoreAndSharingObjects.Build(scene);
         yield return 0.2f;
 
         // The car and the cameras come before the run manager: on a restart the manager starts the
@@ -41,6 +42,7 @@ public sealed class MainScene : ISceneBuilder
 
         RunHud.Build(scene, manager, cameras);
         PlatformObjects.Build(scene, manager.uiManager!);
+        ScoreAndSharingObjects.BuildScreens(scene, manager.uiManager!);
         yield return 1f;
     }
 }

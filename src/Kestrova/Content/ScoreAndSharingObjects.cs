@@ -1,0 +1,65 @@
+using System.Numerics;
+using Kestrova.Content.Textures;
+using Kestrova.Engine.Core;
+using Kestrova.Engine.Rendering;
+using Kestrova.Engine.Scenes;
+using Kestrova.Engine.UI;
+using static Kestrova.Content.HudBuilder;
+
+namespace Kestrova.Content;
+
+/// <summary>
+/// The leaderboard reporter, the achievement unlocker with the score achievements and the crash
+/// capture, each on an object of its own (a newcomer on a reload removes its whole object), and
+/// the menu's leaderboard and achievements buttons.
+/// </summary>
+public static class ScoreAndSharingObjects
+{
+    public const string LeaderboardName = "Score";
+    public const string AppName = "Kestrova";
+
+    /// <summary>The score achievements: distances driven in one run.</summary>
+    public static readonly IReadOnlyList<AchievementDefinition> Achievements =
+    [
+        new("distance_1000", "First Kilometre", 1000),
+        new("distance_2500", "Warming Up", 2500),
+        new("distance_5000", "Long Haul", 5000),
+        new("distance_10000", "Road Warrior", 10000),
+        new("distance_20000", "Endless Highway", 20000),
+    ];
+
+    public static void Build(Scene scene)
+    {
+        scene.CreateObject("Score reporter").AddComponent<ScoreReporter>().leaderBoardName = LeaderboardName;
+
+        var unlocker = scene.CreateObject("Achievement unlocker").AddComponent<AchievementUnlocker>();
+        unlocker.achievements = Achievements.Select(static a => new ScoreAchievement { achievementName = a.Id, scoreToUnlock = a.Threshold }).ToArray();
+
+        scene.CreateObject("Screenshot sharer").AddComponent<ScreenshotSharer>();
+
+        // The share message names the game; the scene carries the application information unless
+        // something built earlier already put one in.
+        if (!Component.IsAlive(AppInfo.Instance) && !scene.Roots.Any(static r => r.GetComponent<AppInfo>() != null))
+            scene.CreateObject("AppInfo").AddComponent<AppInfo>().APP_NAME = AppName;
+    }
+
+    /// <summary>Adds the leaderboard and achievements buttons to the menu row and the share panel to the HUD.</summary>
+    public static ShareUIController BuildScreens(Scene scene, UIManager ui)
+    {
+        if (ui.menuButtons is { } row)
+        {
+            MenuButton(scene, row, "Leaderboard", UiIcon.Trophy, new Vector2(-80f, 0f), ui.ShowLeaderBoardUi, ui);
+            MenuButton(scene, row, "Achievements", UiIcon.Star, new Vector2(80f, 0f), ui.ShowAchievementsUi, ui);
+        }
+        var canvas = ui.mainCanvas ?? ui.SceneObject;
+        return SharePanel.Build(scene, canvas, ui.gameOverUi, ui.ButtonClickSound);
+    }
+
+    private static void MenuButton(Scene scene, SceneObject row, string name, UiIcon icon, Vector2 position, Action open, UIManager ui)
+    {
+        var button = Node(scene, row, name, new Vector2(0.5f, 0.5f), new Vector2(120f, 80f), position);
+        Image(button, new Color(0.08f, 0.1f, 0.14f, 0.82f), cornerRadius: 20f);
+        Image(Node(scene, button, name + " icon", new Vector2(0.5f, 0.5f), new Vector2(52f, 52f)), Color.White, UiSprites.Create(icon));
+        Button(button, ui.ButtonClickSound, open);
+    }
+}
