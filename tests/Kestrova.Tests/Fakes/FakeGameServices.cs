@@ -1,0 +1,50 @@
+namespace Kestrova.Tests.Fakes;
+
+/// <summary>Game services that remember what was asked of them; the board holds one score per leaderboard.</summary>
+internal sealed class FakeGameServices : IGameServices
+{
+    public readonly List<(string Leaderboard, long Score)> Reported = new();
+    public readonly List<string> UnlockRequests = new();
+    public readonly Dictionary<string, long> Board = new(StringComparer.Ordinal);
+    public int InitializeCalls;
+    public int LeaderboardScreens;
+    public int AchievementScreens;
+
+    public bool IsInitialized { get; set; }
+
+    public string? LocalUserName => IsInitialized ? "Tester" : null;
+
+    public IReadOnlyList<AchievementDefinition> Achievements { get; init; } = [];
+
+    public event Action UserAuthenticated = static () => { };
+
+    public event Action<AchievementStatus> AchievementUnlocked = static _ => { };
+
+    public void SignIn()
+    {
+        IsInitialized = true;
+        UserAuthenticated();
+    }
+
+    public void Initialize() => InitializeCalls++;
+
+    public void ReportScore(string leaderboard, long score) => Reported.Add((leaderboard, score));
+
+    public void LoadLocalUserScore(string leaderboard, Action<string, LeaderboardScore?> callback) =>
+        callback(leaderboard, Board.TryGetValue(leaderboard, out var v) ? new LeaderboardScore(leaderboard, "Tester", v, DateTimeOffset.UnixEpoch, 1) : null);
+
+    public void LoadLeaderboard(string leaderboard, int count, Action<LeaderboardView> callback) =>
+        callback(new LeaderboardView(leaderboard, [], null));
+
+    public void LoadAchievements(Action<IReadOnlyList<AchievementStatus>> callback) => callback([]);
+
+    public void UnlockAchievement(string id)
+    {
+        UnlockRequests.Add(id);
+        AchievementUnlocked(new AchievementStatus(new AchievementDefinition(id, id, 0), DateTimeOffset.UnixEpoch));
+    }
+
+    public void ShowLeaderboardUi() => LeaderboardScreens++;
+
+    public void ShowAchievementsUi() => AchievementScreens++;
+}
