@@ -89,11 +89,15 @@ public sealed class LeaderboardAndAchievementTests : RunTest
         var services = InstallServices();
         var f = StartDriving();
         var (reporter, unlocker) = AddScoreObjects(1);
+        var oldManager = f.Manager;
+        // The reloaded scene brings its own copies, as the Main scene does; the first ones stay.
+        World.Scenes.SceneActivated += s =>
+        {
+            s.CreateObject("Score reporter").AddComponent<ScoreReporter>();
+            s.CreateObject("Achievement unlocker").AddComponent<AchievementUnlocker>();
+        };
         f.Manager.RestartGame(0f);
-        Host.StepUntil(() => GameManager.Instance != null && GameManager.Instance != f.Manager && GameManager.Instance.IsGameRunning(), 120);
-        // The reload's copies arrive with the reloaded scene; the first ones stay.
-        World.CreateObject("Score reporter").AddComponent<ScoreReporter>();
-        World.CreateObject("Achievement unlocker").AddComponent<AchievementUnlocker>();
+        Assert.True(Host.StepUntil(() => GameManager.Instance != oldManager && GameManager.Instance!.IsGameRunning(), 120));
         Host.Step();
         Assert.Same(unlocker, AchievementUnlocker.Instance);
         Assert.True(Engine.Core.Component.IsAlive(reporter));
