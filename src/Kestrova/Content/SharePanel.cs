@@ -27,6 +27,8 @@ public static class SharePanel
     public static ShareUIController Build(Scene scene, SceneObject canvas, GameOverUi? gameOver, Action clickSound)
     {
         var root = Fill(scene, canvas, "Share panel");
+        // Closed until the game-over panel opens it; the controller sets itself up at that first opening.
+        root.SetActive(false);
         Image(root, Dim);
         var panel = root.AddComponent<ShareUIController>();
 
@@ -88,7 +90,6 @@ public static class SharePanel
         mark.color = Color.Lerp(GiphyPurple, Color.White, 0.5f);
         panel.giphyLogo = logo;
 
-        root.SetActive(false);
         if (gameOver != null) HandShareButtonTo(gameOver, panel);
         return panel;
     }

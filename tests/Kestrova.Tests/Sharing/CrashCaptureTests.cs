@@ -123,4 +123,25 @@ public sealed class CrashCaptureTests : RunTest
         Assert.All(_recorders.Made, r => Assert.Equal(1, r.RecordCalls));
         Assert.True(Component.IsAlive(sharer.recorder));
     }
+
+    [Fact]
+    public void The_game_over_share_button_opens_the_panel_with_the_crash_picture_and_the_clip()
+    {
+        var (f, sharer) = DriveWith(_ => { });
+        var share = World.CreateObject("Share", f.GameOverPanel.Transform).AddComponent<Button>();
+        share.onClick.Add(f.GameOverPanel.ShareWithfriends);
+        var canvas = World.CreateObject("Canvas");
+        canvas.AddComponent<RectTransform>().FillParent();
+        canvas.AddComponent<Canvas>();
+        var panel = Kestrova.Content.SharePanel.Build(World.Scenes.ActiveScene, canvas, f.GameOverPanel, static () => { });
+        Crash(f);
+        // The game-over panel opens 2.5 seconds after the crash.
+        Assert.True(Host.StepUntil(() => share.IsActiveAndEnabled, 200));
+        Assert.NotNull(sharer.CapturedScreenshot);
+        Assert.NotNull(sharer.RecordedClip);
+        share.Click();
+        Assert.True(panel.SceneObject.ActiveSelf);
+        Assert.Same(sharer.CapturedScreenshot, panel.ImgTex);
+        Assert.Same(sharer.RecordedClip, panel.AnimClip);
+    }
 }
