@@ -84,6 +84,9 @@ public class ScoreReporter : Component
             Services.Log.Write($"Score {Score} was not reported to '{LeaderBoardName}': no game services are installed");
             return;
         }
+        // A run can end before anything signed the player in; the local services sign in at once,
+        // so the score is kept instead of dropped.
+        if (!services.IsInitialized) services.Initialize();
         services.ReportScore(LeaderBoardName, Score);
     }
 }

@@ -33,6 +33,8 @@ public sealed class LeaderboardAndAchievementTests : RunTest
         var (leaderboard, score) = Assert.Single(services.Reported);
         Assert.Equal("Score", leaderboard);
         Assert.Equal(ScoreManager.Instance!.Score, score);
+        // Nothing had signed the player in, so the report did first.
+        Assert.Equal(1, services.InitializeCalls);
 
         // The handler posts whatever the run scored, a 12 under a board of 30 included.
         ScoreManager.Instance.AddScore(12);
