@@ -16,7 +16,7 @@ public static class SharePanel
 {
     public static readonly Vector2 ContainerSize = new(480f, 270f);
 
-    private static readonly Color Card = new(0.08f, 0.1f, 0.14f, 0.94f);
+    private static readonly Color Card = new(0.08f, 0.1f, 0.14f, 0.98f);
     private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
     private static readonly Color Accent = Color.FromHex(0xF2B636);
     private static readonly Color Blue = Color.FromHex(0x3A8DDE);

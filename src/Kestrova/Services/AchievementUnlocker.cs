@@ -43,6 +43,11 @@ public class AchievementUnlocker : Component
         if (Services.GameServices is not { } services) return;
         // Earlier unlocks are asked for again; the services ignore those.
         foreach (var achievement in achievements)
-            if (achievement.scoreToUnlock <= score) services.UnlockAchievement(achievement.achievementName);
+        {
+            if (achievement.scoreToUnlock > score) continue;
+            // The score of a run arrives before its report; unsigned, the unlock would be dropped.
+            if (!services.IsInitialized) services.Initialize();
+            services.UnlockAchievement(achievement.achievementName);
+        }
     }
 }

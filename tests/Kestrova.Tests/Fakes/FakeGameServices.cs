@@ -26,9 +26,19 @@ internal sealed class FakeGameServices : IGameServices
         UserAuthenticated();
     }
 
-    public void Initialize() => InitializeCalls++;
+    /// <summary>Counts the calls; signs in at once when <see cref="SignsInOnInitialize"/> is set, as the local services do.</summary>
+    public void Initialize()
+    {
+        InitializeCalls++;
+        if (SignsInOnInitialize) IsInitialized = true;
+    }
 
-    public void ReportScore(string leaderboard, long score) => Reported.Add((leaderboard, score));
+    public bool SignsInOnInitialize { get; init; }
+
+    public void ReportScore(string leaderboard, long score)
+    {
+        if (IsInitialized || !SignsInOnInitialize) Reported.Add((leaderboard, score));
+    }
 
     public void LoadLocalUserScore(string leaderboard, Action<string, LeaderboardScore?> callback) =>
         callback(leaderboard, Board.TryGetValue(leaderboard, out var v) ? new LeaderboardScore(leaderboard, "Tester", v, DateTimeOffset.UnixEpoch, 1) : null);
@@ -40,6 +50,7 @@ internal sealed class FakeGameServices : IGameServices
 
     public void UnlockAchievement(string id)
     {
+        if (SignsInOnInitialize && !IsInitialized) return;
         UnlockRequests.Add(id);
         AchievementUnlocked(new AchievementStatus(new AchievementDefinition(id, id, 0), DateTimeOffset.UnixEpoch));
     }

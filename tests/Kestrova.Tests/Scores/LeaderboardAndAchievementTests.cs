@@ -132,4 +132,17 @@ public sealed class LeaderboardAndAchievementTests : RunTest
         Assert.Equal(leaderboards, services.LeaderboardScreens);
         Assert.Equal(achievements, services.AchievementScreens);
     }
+
+    [Fact]
+    public void A_first_run_before_any_sign_in_still_unlocks_and_reports()
+    {
+        var services = new FakeGameServices { SignsInOnInitialize = true };
+        Services.GameServices = services;
+        var f = StartDriving();
+        AddScoreObjects(0, 1_000_000);
+        f.Manager.GameOver();
+        Assert.True(services.IsInitialized);
+        Assert.Equal(["reach_0"], services.UnlockRequests);
+        Assert.Single(services.Reported);
+    }
 }
