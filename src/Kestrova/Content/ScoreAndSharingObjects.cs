@@ -1,17 +1,11 @@
-using System.Numerics;
-using Kestrova.Content.Textures;
 using Kestrova.Engine.Core;
-using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Scenes;
-using Kestrova.Engine.UI;
-using static Kestrova.Content.HudBuilder;
 
 namespace Kestrova.Content;
 
 /// <summary>
 /// The leaderboard reporter, the achievement unlocker with the score achievements and the crash
-/// capture, each on an object of its own (a newcomer on a reload removes its whole object), and
-/// the menu's leaderboard and achievements buttons.
+/// capture, each on an object of its own (a newcomer on a reload removes its whole object).
 /// </summary>
 public static class ScoreAndSharingObjects
 {
@@ -43,23 +37,10 @@ public static class ScoreAndSharingObjects
             scene.CreateObject("AppInfo").AddComponent<AppInfo>().APP_NAME = AppName;
     }
 
-    /// <summary>Adds the leaderboard and achievements buttons to the menu row and the share panel to the HUD.</summary>
+    /// <summary>Adds the share panel to the HUD, behind the game-over panel's share button.</summary>
     public static ShareUIController BuildScreens(Scene scene, UIManager ui)
     {
-        if (ui.menuButtons is { } row)
-        {
-            MenuButton(scene, row, "Leaderboard", UiIcon.Trophy, new Vector2(-80f, 0f), ui.ShowLeaderBoardUi, ui);
-            MenuButton(scene, row, "Achievements", UiIcon.Star, new Vector2(80f, 0f), ui.ShowAchievementsUi, ui);
-        }
         var canvas = ui.mainCanvas ?? ui.SceneObject;
         return SharePanel.Build(scene, canvas, ui.gameOverUi, ui.ButtonClickSound);
-    }
-
-    private static void MenuButton(Scene scene, SceneObject row, string name, UiIcon icon, Vector2 position, Action open, UIManager ui)
-    {
-        var button = Node(scene, row, name, new Vector2(0.5f, 0.5f), new Vector2(120f, 80f), position);
-        Image(button, new Color(0.08f, 0.1f, 0.14f, 0.82f), cornerRadius: 20f);
-        Image(Node(scene, button, name + " icon", new Vector2(0.5f, 0.5f), new Vector2(52f, 52f)), Color.White, UiSprites.Create(icon));
-        Button(button, ui.ButtonClickSound, open);
     }
 }

@@ -90,20 +90,9 @@ public static class SharePanel
         mark.color = Color.Lerp(GiphyPurple, Color.White, 0.5f);
         panel.giphyLogo = logo;
 
-        if (gameOver != null) HandShareButtonTo(gameOver, panel);
+        // The game-over panel's share button opens this panel through it.
+        if (gameOver != null) gameOver.sharePanel = panel;
         return panel;
-    }
-
-    // The game-over panel's share button (bound to the text share wherever it was built) opens this panel instead.
-    private static void HandShareButtonTo(GameOverUi gameOver, ShareUIController panel)
-    {
-        gameOver.sharePanel = panel;
-        Action text = gameOver.ShareWithfriends;
-        var buttons = new List<Button>();
-        gameOver.SceneObject.GetComponentsInChildren(buttons, includeInactive: true);
-        foreach (var button in buttons)
-            for (var i = 0; i < button.onClick.Count; i++)
-                if (button.onClick[i].Equals(text)) button.onClick[i] = gameOver.OpenSharePanel;
     }
 
     private static Button ToolButton(Scene scene, SceneObject toolbar, string caption, Vector2 position, float width, Color color, Color textColor)

@@ -337,29 +337,4 @@ public class UIManager : Component
         turnLeftBtn?.Activate();
         turnRightBtn?.Activate();
     }
-
-    public void ShowLeaderBoardUi() => StartRoutine(ShowGameUi(0));
-
-    public void ShowAchievementsUi() => StartRoutine(ShowGameUi(1));
-
-    /// <summary>
-    /// Opens the leaderboard (0) or the achievements (1) after a short pause; with the game
-    /// services not yet signed in it signs in instead, and the next press opens the screen.
-    /// </summary>
-    public static IEnumerator ShowGameUi(int Window)
-    {
-        yield return new WaitGameSeconds(0.3f);
-        if (Services.GameServices is not { } services)
-        {
-            Services.Log.Write("The game services screens cannot be shown: no game services are installed");
-            yield break;
-        }
-        if (!services.IsInitialized)
-        {
-            services.Initialize();
-            yield break;
-        }
-        if (Window == 0) services.ShowLeaderboardUi();
-        else if (Window == 1) services.ShowAchievementsUi();
-    }
 }

@@ -27,11 +27,11 @@ public sealed class MainSceneSharingTests : GameTest
         var gameOver = GameManager.Instance.uiManager!.gameOverUi!;
         var panel = gameOver.sharePanel!;
         Assert.False(panel.SceneObject.ActiveSelf);
-        var buttons = new List<Button>();
-        gameOver.SceneObject.GetComponentsInChildren(buttons, includeInactive: true);
-        Action open = gameOver.OpenSharePanel;
         gameOver.OpenDialog();
-        buttons.Single(b => b.onClick.Contains(open)).Click();
+        Host.Step();
+        var buttons = new List<Button>();
+        gameOver.SceneObject.GetComponentsInChildren(buttons);
+        buttons.Single(b => b.SceneObject.Name.Contains("Share", StringComparison.Ordinal)).Click();
         Host.Step(2);
         Assert.True(panel.SceneObject.ActiveSelf);
         Assert.True(panel.noClipMsg!.ActiveSelf);

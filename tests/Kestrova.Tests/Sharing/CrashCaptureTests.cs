@@ -129,7 +129,7 @@ public sealed class CrashCaptureTests : RunTest
     {
         var (f, sharer) = DriveWith(_ => { });
         var share = World.CreateObject("Share", f.GameOverPanel.Transform).AddComponent<Button>();
-        share.onClick.Add(f.GameOverPanel.ShareWithfriends);
+        share.onClick.Add(f.GameOverPanel.OpenSharePanel);
         var canvas = World.CreateObject("Canvas");
         canvas.AddComponent<RectTransform>().FillParent();
         canvas.AddComponent<Canvas>();
