@@ -21,8 +21,7 @@ public sealed class GameComposition : IGameComposition
         if (!context.Headless)
         {
             _platform = DesktopPlatform.Install(world, context.Data);
-            // The game defines no achievements yet; the leaderboard and its screens work without them.
-            _services = DesktopPlatformServices.Install(world, context.Data, []);
+            _services = DesktopPlatformServices.Install(world, context.Data, ScoreAndSharingObjects.Achievements);
         }
         IntroScene.Register(world.Scenes);
         MainScene.Register(world);

@@ -46,6 +46,8 @@ public static class ChaseCameras
         controller.playerController = player;
         intro.clip = IntroClip(controller);
         cameraObject.AddComponent<BenderCamera>();
+        // The crash capture records from here; it is set up when the first run starts.
+        cameraObject.AddComponent<ClipRecorder>();
         player.cameraController = controller;
 
         var menu = scene.CreateObject("Menu camera");

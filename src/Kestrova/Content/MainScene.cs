@@ -18,6 +18,7 @@ public sealed class MainScene : ISceneBuilder
     public IEnumerable<float> Build(Scene scene)
     {
         LongLivedManagers.Build(scene);
+        ScoreAndSharingObjects.Build(scene);
         yield return 0.2f;
 
         // The car, the cameras and the screen controller come before the run manager: on a restart
@@ -44,6 +45,7 @@ public sealed class MainScene : ISceneBuilder
 
         RunHud.Build(scene, manager, cameras, ui);
         PlatformObjects.Build(scene, manager.uiManager!);
+        ScoreAndSharingObjects.BuildScreens(scene, manager.uiManager!);
         yield return 1f;
     }
 }

@@ -74,6 +74,23 @@ public class GameOverUi : Component
         sharing.ShareText(text, "");
     }
 
+    /// <summary>The share panel the share button opens; without one the button shares the result as text.</summary>
+    public ShareUIController? sharePanel;
+
+    /// <summary>Hands the crash picture and the run's clip to the share panel and opens it.</summary>
+    public void OpenSharePanel()
+    {
+        if (sharePanel == null)
+        {
+            ShareWithfriends();
+            return;
+        }
+        var sharer = ScreenshotSharer.Instance;
+        sharePanel.ImgTex = sharer?.CapturedScreenshot;
+        sharePanel.AnimClip = sharer?.RecordedClip;
+        sharePanel.SceneObject.SetActive(true);
+    }
+
     /// <summary>The distance in kilometres with one decimal, in the player's culture.</summary>
     public static string KilometreText(int distance) => (distance / 1000f).ToString("0.0", CultureInfo.CurrentCulture);
 }

@@ -39,7 +39,7 @@ public static class MainScreenUi
         MenuScreen.Build(main.Transform, ui, MenuEntries(ui), onPlay);
         RunControls.Build(main.Transform, ui, timer, player);
 
-        GameOverPanel.Build(dialogs.Transform, ui, share: static panel => panel.ShareWithfriends());
+        GameOverPanel.Build(dialogs.Transform, ui, share: static panel => panel.OpenSharePanel());
         SettingsDialog.Build(dialogs.Transform, ui);
         TutorialDialog.Build(dialogs.Transform, ui);
         ui.rewardUi = RewardDialogContent.Build(dialogs.Transform).SceneObject;

@@ -1,0 +1,92 @@
+using Kestrova.Engine.Core;
+
+namespace Kestrova;
+
+/// <summary>
+/// Posts every finished run's score to the leaderboard and, once the player has signed in,
+/// reconciles the leaderboard's best with the local best in whichever direction is behind.
+/// The first instance lives for the whole application.
+/// </summary>
+public class ScoreReporter : Component
+{
+    public string leaderBoardName = "Score";
+
+    private static ScoreReporter? Instance { get; set; }
+
+    // The services the sign-in handler was attached to, so it is detached from the same ones.
+    [NotCopied] private IGameServices? _signIn;
+
+    static ScoreReporter()
+    {
+        GameStatics.Register(static () => Instance = null);
+    }
+
+    protected override void OnCreated()
+    {
+        if (IsAlive(Instance) && Instance != this)
+        {
+            // Stays switched off until its object goes at the end of the frame, so a run starting
+            // in this frame is not reported twice.
+            Enabled = false;
+            World.Destroy(SceneObject);
+            return;
+        }
+        Instance = this;
+        World.KeepAcrossLoads(SceneObject);
+    }
+
+    protected override void OnEnabled()
+    {
+        _signIn = Services.GameServices;
+        if (_signIn != null) _signIn.UserAuthenticated += OnUserAuthenticated;
+        GameManager.GameStateChanged += OnGameStateChanged;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_signIn != null) _signIn.UserAuthenticated -= OnUserAuthenticated;
+        _signIn = null;
+        GameManager.GameStateChanged -= OnGameStateChanged;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void OnGameStateChanged(int newState, int oldState)
+    {
+        var running = GameManager.Instance is { } manager ? manager.IsGameRunning() : newState == GameManager.playing;
+        if (running || ScoreManager.Instance is not { } scores) return;
+        ReportScore(scores.Score, leaderBoardName);
+    }
+
+    public void OnUserAuthenticated()
+    {
+        if (Services.GameServices is not { } services) return;
+        services.LoadLocalUserScore(leaderBoardName, OnLeaderBoardScoreLoaded);
+    }
+
+    public void OnLeaderBoardScoreLoaded(string LdbName, LeaderboardScore? Score)
+    {
+        if (Score == null || ScoreManager.Instance is not { } scores) return;
+        var board = (int)Score.Value;
+        var local = scores.HighScore;
+        if (local > board) ReportScore(local, leaderBoardName);
+        else if (local < board) scores.UpdateHighScore(board);
+    }
+
+    // The desktop keeps a local leaderboard, so every platform with game services installed reports.
+    private static void ReportScore(int Score, string LeaderBoardName)
+    {
+        if (Services.GameServices is not { } services)
+        {
+            Services.Log.Write($"Score {Score} was not reported to '{LeaderBoardName}': no game services are installed");
+            return;
+        }
+        // A run can end before anything signed the player in; the local services sign in at once,
+        // so the score is kept instead of dropped.
+        if (!services.IsInitialized) services.Initialize();
+        services.ReportScore(LeaderBoardName, Score);
+    }
+}
