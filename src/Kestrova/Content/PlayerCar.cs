@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrova.Content.Catalogue;
+using Kestrova.Content.Textures;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Physics;
 using Kestrova.Engine.Rendering;
@@ -54,6 +55,7 @@ public static class PlayerCar
         var effect = Effect(scene, car, "Exhaust smoke", active: true);
         effect.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var smoke = effect.AddComponent<ParticleSystem>();
+        smoke.material = ParticleSprite.Material;
         smoke.playOnEnable = false;
         smoke.looping = true;
         smoke.emissionRate = 30f;
@@ -76,6 +78,7 @@ public static class PlayerCar
         var effect = Effect(scene, car, "Explosion", active: false);
         effect.Transform.LocalPosition = new Vector3(0f, 1.2f, 1.5f);
         var blast = effect.AddComponent<ParticleSystem>();
+        blast.material = ParticleSprite.Material;
         blast.playOnEnable = false;
         blast.looping = false;
         blast.duration = 2f;
@@ -110,6 +113,7 @@ public static class PlayerCar
         effect.Transform.LocalPosition = new Vector3(0f, 3f, 40f);
         effect.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var lines = effect.AddComponent<ParticleSystem>();
+        lines.material = ParticleSprite.Material;
         lines.playOnEnable = false;
         lines.looping = true;
         lines.emissionRate = 70f;

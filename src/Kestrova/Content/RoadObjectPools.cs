@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrova.Content.Models;
+using Kestrova.Content.Textures;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Physics;
 using Kestrova.Engine.Rendering;
@@ -95,6 +96,7 @@ public static class RoadObjectPools
     private static ParticleSystem Glint(SceneObject template, Color color, Vector3 extents)
     {
         var glint = template.AddComponent<ParticleSystem>();
+        glint.material = ParticleSprite.Material;
         glint.playOnEnable = true;
         glint.looping = true;
         glint.emissionRate = 3f;
