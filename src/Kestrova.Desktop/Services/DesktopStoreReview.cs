@@ -37,7 +37,18 @@ public sealed class DesktopStoreReview : IStoreReview
         _state = Load();
     }
 
-    public bool IsRunActive { get; set; }
+    /// <summary>A run starting closes an open prompt as "Later": it is never shown over a run.</summary>
+    public bool IsRunActive
+    {
+        get => _runActive;
+        set
+        {
+            _runActive = value;
+            if (value && OpenDialog is { IsClosed: false } open) open.Press(1);
+        }
+    }
+
+    private bool _runActive;
 
     /// <summary>The dialog on screen; null when none is.</summary>
     public ModalAlert? OpenDialog { get; private set; }

@@ -77,5 +77,18 @@ public sealed class DesktopStoreReviewTests : IDisposable
         Assert.True(review.CanRequestRating());
     }
 
+    [Fact]
+    public void A_run_starting_closes_an_open_prompt_as_later()
+    {
+        var review = Create();
+        var dialog = Prompt(review);
+        review.IsRunActive = true;
+        Assert.Equal((true, 1), (dialog.IsClosed, dialog.PressedIndex));
+        Assert.Null(review.OpenDialog);
+        review.IsRunActive = false;
+        Assert.True(review.CanRequestRating()); // "Later" keeps the player asked again another time
+        Assert.Empty(_opened);
+    }
+
     public void Dispose() => _w.Dispose();
 }
