@@ -12,7 +12,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     public void The_window_draws_a_real_frame_and_saves_it()
     {
         var shot = Path.Combine(_dir, "shot.png");
-        string[] args = ["--data-dir", Path.Combine(_dir, "data"), "--seed", "7", "--autopilot", "--screenshot", shot, "--screenshot-after", "2.5"];
+        string[] args = ["--data-dir", Path.Combine(_dir, "data"), "--seed", "7", "--autopilot", "--screenshot", shot, "--screenshot-after", "6"];
         var xvfb = DesktopProcess.FindOnPath("xvfb-run");
         string[]? wrapper = xvfb != null ? [xvfb, "-a", "-s", "-screen 0 1280x720x24"] : null;
         var result = DesktopProcess.Run(args, TimeSpan.FromSeconds(25), wrapper);

@@ -26,9 +26,9 @@ public sealed class GameComposition : IGameComposition
         IntroScene.Register(world.Scenes);
         MainScene.Register(world);
         if (context.Autopilot) _pilot = Autopilot.Attach(world);
-        // A player starts at the intro (its privacy screen waits for a press); the headless mode and
-        // the autopilot have nobody to press continue and go straight to the road.
-        return context.Headless || context.Autopilot ? MainScene.Name : IntroScene.Name;
+        // A player and the autopilot start at the intro (the autopilot presses continue on the
+        // privacy screen); the headless mode without it has nobody to press and goes to the road.
+        return context.Headless && !context.Autopilot ? MainScene.Name : IntroScene.Name;
     }
 
     public RunSummary Summarize(World world)

@@ -86,7 +86,11 @@ public sealed class Autopilot : Component
     protected override void OnFrame()
     {
         var manager = GameManager.Instance;
-        if (manager == null) return;
+        if (manager == null)
+        {
+            PassTheIntro();
+            return;
+        }
         if (manager != _seenManager || manager.gameState != _seenState)
         {
             _seenManager = manager;
@@ -112,6 +116,21 @@ public sealed class Autopilot : Component
                     manager.uiManager?.RestartGame();
                 }
                 break;
+        }
+    }
+
+    // The first-launch privacy screen waits for its continue button, which is pressed as a player would.
+    private void PassTheIntro()
+    {
+        var roots = World.Scenes.ActiveScene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var intro = roots[i].GetComponentInChildren<IntroSceneManager>();
+            if (intro?.continueButton is not { ActiveInHierarchy: true } proceed) continue;
+            var button = proceed.GetComponentInChildren<Button>();
+            if (button != null) button.Click();
+            else intro.ContinueToMainScene();
+            return;
         }
     }
 

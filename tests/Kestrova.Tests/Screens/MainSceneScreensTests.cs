@@ -101,4 +101,17 @@ public sealed class MainSceneScreensTests : GameTest
         Assert.False(ui.menuButtons!.ActiveSelf);
         Assert.True(ui.header!.ActiveSelf);
     }
+
+    [Fact]
+    public void The_autopilot_passes_the_first_launch_privacy_screen_and_starts_driving()
+    {
+        Services.Preferences!.SetInt(IntroSceneManager.AfterUpgradeKey, 2);
+        IntroScene.Register(World.Scenes);
+        MainScene.Register(World);
+        Autopilot.Attach(World);
+        World.Scenes.LoadSceneNow(IntroScene.Name);
+
+        Assert.True(Host.StepUntil(() => GameManager.Instance?.gameState == GameManager.playing, 1200));
+        Assert.False(AppSettingsManager.Instance!.isFirstTime);
+    }
 }
