@@ -53,7 +53,7 @@ internal sealed unsafe class GpuMesh
         for (var i = 0; i < vertices.Length; i++)
         {
             pos[i] = vertices[i];
-            nrm[i] = i < normals.Length ? normals[i] : Vector3.UnitY;
+            nrm[i] = i < normals.Length ? normals[i] : new Vector3(0f, 1f, 0f);
             uv[i] = i < uvs.Length ? uvs[i] : Vector2.Zero;
             var c = i < colors.Length ? colors[i] : new Kestrova.Engine.Rendering.Color32(255, 255, 255);
             col[i * 4] = c.R;

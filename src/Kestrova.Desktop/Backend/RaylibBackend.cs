@@ -124,7 +124,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         var rotation = camera.Transform.Rotation;
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var up = Vector3.Transform(new Vector3(0f, 1f, 0f), rotation);
         var opaqueCount = 0;
         var transparentCount = 0;
         for (var i = 0; i < visible.Count; i++)

@@ -104,7 +104,7 @@ internal sealed class SceneShader : IDisposable
     public void SetFrame(RenderSettings s)
     {
         Raylib.SetShaderValue(Shader, _bend, new Vector2(s.HorizontalBend, s.VerticalDrop), ShaderUniformDataType.Vec2);
-        var sun = s.SunDirection.LengthSquared() > 0f ? Vector3.Normalize(s.SunDirection) : -Vector3.UnitY;
+        var sun = s.SunDirection.LengthSquared() > 0f ? Vector3.Normalize(s.SunDirection) : -new Vector3(0f, 1f, 0f);
         Raylib.SetShaderValue(Shader, _sunDirection, sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _sunColor, Rgb(s.SunColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambientColor, Rgb(s.AmbientColor), ShaderUniformDataType.Vec3);

@@ -46,7 +46,7 @@ internal sealed class DemoDrive : Component
         if (player != null)
         {
             player.LocalPosition = new Vector3(_x, 0f, _z);
-            player.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Math.Clamp(dx * 0.08f, -0.25f, 0.25f));
+            player.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), Math.Clamp(dx * 0.08f, -0.25f, 0.25f));
         }
 
         for (var i = 0; i < traffic.Count; i++)
@@ -77,7 +77,7 @@ internal sealed class DemoDrive : Component
         if (cameraTransform != null)
         {
             cameraTransform.LocalPosition = new Vector3(_x * 0.55f, 3.4f, _z - 8.8f);
-            cameraTransform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _x * 0.006f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.15f);
+            cameraTransform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), _x * 0.006f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.15f);
         }
 
         World.Rendering.Settings.HorizontalBend = 5f * MathF.Sin((float)Time.GameSeconds * 0.11f + 0.9f);

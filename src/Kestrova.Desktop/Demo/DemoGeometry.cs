@@ -101,7 +101,7 @@ internal sealed class DemoGeometry
         {
             var a = axes[i];
             var b = axes[(i + 1) % 4];
-            foreach (var pole in (ReadOnlySpan<Vector3>)[Vector3.UnitY, -Vector3.UnitY])
+            foreach (var pole in (ReadOnlySpan<Vector3>)[new Vector3(0f, 1f, 0f), -new Vector3(0f, 1f, 0f)])
             {
                 var ab = Vector3.Normalize(a + b);
                 var ap = Vector3.Normalize(a + pole);

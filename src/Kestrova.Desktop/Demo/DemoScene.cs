@@ -55,7 +55,7 @@ internal sealed class DemoScene : ISceneBuilder
             Add(tile, "Rail left", meshes.Rail, plain, new Vector3(-DemoMeshes.RailX, 0f, 0f)).Transform.LocalScale = new Vector3(-1f, 1f, 1f);
             var lampSide = t % 2 == 0 ? 1f : -1f;
             var lamp = Add(tile, "Lamp", meshes.LampPost, plain, new Vector3(lampSide * 7.9f, 0f, 18f));
-            if (lampSide < 0f) lamp.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            if (lampSide < 0f) lamp.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), MathF.PI);
             Add(lamp, "Lamp light", meshes.LampHead, lampLight, Vector3.Zero);
             for (var i = 0; i < 6; i++)
             {
@@ -65,7 +65,7 @@ internal sealed class DemoScene : ISceneBuilder
                 var tree = Add(tile, "Tree", random.Value < 0.55f ? meshes.Pine : meshes.RoundTree, plain, new Vector3(x, 0f, z));
                 var s = random.Range(0.8f, 1.35f);
                 tree.Transform.LocalScale = new Vector3(s, s * random.Range(0.9f, 1.2f), s);
-                tree.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, random.Range(0f, MathF.Tau));
+                tree.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), random.Range(0f, MathF.Tau));
             }
             if (t == 6)
             {
@@ -113,7 +113,7 @@ internal sealed class DemoScene : ISceneBuilder
         drive.player = player.Transform;
         var exhaust = scene.CreateObject("Exhaust", player.Transform);
         exhaust.Transform.LocalPosition = new Vector3(0.55f, 0.32f, -2.25f);
-        exhaust.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        exhaust.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), MathF.PI);
         var smoke = exhaust.AddComponent<ParticleSystem>();
         smoke.emissionRate = 26f;
         smoke.lifetime = 0.7f;

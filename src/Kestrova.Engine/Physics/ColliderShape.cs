@@ -23,7 +23,7 @@ internal struct ColliderShape
         var shape = new ColliderShape { Center = Vector3.Transform(localCenter, world) };
         var half = Vector3.Abs(localSize) * 0.5f;
         shape.AxisX = Axis(new Vector3(world.M11, world.M12, world.M13), Vector3.UnitX, half.X, out var ex);
-        shape.AxisY = Axis(new Vector3(world.M21, world.M22, world.M23), Vector3.UnitY, half.Y, out var ey);
+        shape.AxisY = Axis(new Vector3(world.M21, world.M22, world.M23), new Vector3(0f, 1f, 0f), half.Y, out var ey);
         shape.AxisZ = Axis(new Vector3(world.M31, world.M32, world.M33), Vector3.UnitZ, half.Z, out var ez);
         shape.Extents = new Vector3(ex, ey, ez);
         var reach = Vector3.Abs(shape.AxisX) * ex + Vector3.Abs(shape.AxisY) * ey + Vector3.Abs(shape.AxisZ) * ez;
@@ -41,7 +41,7 @@ internal struct ColliderShape
             Center = center,
             Radius = r,
             AxisX = Vector3.UnitX,
-            AxisY = Vector3.UnitY,
+            AxisY = new Vector3(0f, 1f, 0f),
             AxisZ = Vector3.UnitZ,
             Extents = new Vector3(r),
             Min = center - new Vector3(r),

@@ -63,7 +63,7 @@ public sealed class PhysicsBody : Component
         var offset = WorldCenterOfMass - center;
         var distance = offset.Length();
         if (distance > radius) return false;
-        var direction = distance > 1e-6f ? offset / distance : Vector3.UnitY;
+        var direction = distance > 1e-6f ? offset / distance : new Vector3(0f, 1f, 0f);
         velocity += direction * (force * (1f - distance / radius) / mass);
         return true;
     }

@@ -88,12 +88,12 @@ public sealed class MeshBuilder
     public MeshBuilder Box(Vector3 center, Vector3 size, BoxFaceColors colors)
     {
         var h = size * 0.5f;
-        BoxFace(center, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, h.X, h.Y, h.Z, colors.Right);
-        BoxFace(center, -Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, h.X, h.Y, h.Z, colors.Left);
-        BoxFace(center, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX, h.Y, h.Z, h.X, colors.Top);
-        BoxFace(center, -Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX, h.Y, h.Z, h.X, colors.Bottom);
-        BoxFace(center, Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, h.Z, h.Y, h.X, colors.Front);
-        BoxFace(center, -Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, h.Z, h.Y, h.X, colors.Back);
+        BoxFace(center, Vector3.UnitX, new Vector3(0f, 1f, 0f), Vector3.UnitZ, h.X, h.Y, h.Z, colors.Right);
+        BoxFace(center, -Vector3.UnitX, new Vector3(0f, 1f, 0f), Vector3.UnitZ, h.X, h.Y, h.Z, colors.Left);
+        BoxFace(center, new Vector3(0f, 1f, 0f), Vector3.UnitZ, Vector3.UnitX, h.Y, h.Z, h.X, colors.Top);
+        BoxFace(center, -new Vector3(0f, 1f, 0f), Vector3.UnitZ, Vector3.UnitX, h.Y, h.Z, h.X, colors.Bottom);
+        BoxFace(center, Vector3.UnitZ, new Vector3(0f, 1f, 0f), Vector3.UnitX, h.Z, h.Y, h.X, colors.Front);
+        BoxFace(center, -Vector3.UnitZ, new Vector3(0f, 1f, 0f), Vector3.UnitX, h.Z, h.Y, h.X, colors.Back);
         return this;
     }
 
@@ -112,7 +112,7 @@ public sealed class MeshBuilder
         var tr = center + new Vector3(h.X, h.Y, h.Z);
         Span<Vector2> quadUv = [new(0f, 0f), new(0f, 1f), new(1f, 1f), new(1f, 0f)];
         Span<Vector2> triUv = [new(0f, 0f), new(1f, 0f), new(1f, 1f)];
-        AddFace([bl, br, fr, fl], quadUv, -Vector3.UnitY, color);
+        AddFace([bl, br, fr, fl], quadUv, -new Vector3(0f, 1f, 0f), color);
         AddFace([fl, fr, tr, tl], quadUv, Vector3.UnitZ, color);
         AddFace([bl, tl, tr, br], quadUv, new Vector3(0f, size.Z, -size.Y), color);
         AddFace([bl, fl, tl], triUv, -Vector3.UnitX, color);
@@ -167,8 +167,8 @@ public sealed class MeshBuilder
             capUv[0] = new(0.5f, 0.5f);
             capUv[1] = new(0.5f + d0.X * 0.5f, 0.5f + d0.Z * 0.5f);
             capUv[2] = new(0.5f + d1.X * 0.5f, 0.5f + d1.Z * 0.5f);
-            if (bottomRadius > 0f) AddFace([center - new Vector3(0f, hy, 0f), b0, b1], capUv, -Vector3.UnitY, color);
-            if (topRadius > 0f) AddFace([center + new Vector3(0f, hy, 0f), t0, t1], capUv, Vector3.UnitY, color);
+            if (bottomRadius > 0f) AddFace([center - new Vector3(0f, hy, 0f), b0, b1], capUv, -new Vector3(0f, 1f, 0f), color);
+            if (topRadius > 0f) AddFace([center + new Vector3(0f, hy, 0f), t0, t1], capUv, new Vector3(0f, 1f, 0f), color);
         }
         return this;
     }
@@ -198,7 +198,7 @@ public sealed class MeshBuilder
                 uv[1] = new(fx1 * uvs.X, fz0 * uvs.Y);
                 uv[2] = new(fx1 * uvs.X, fz1 * uvs.Y);
                 uv[3] = new(fx0 * uvs.X, fz1 * uvs.Y);
-                AddFace([p00, p10, p11, p01], uv, Vector3.UnitY, color);
+                AddFace([p00, p10, p11, p01], uv, new Vector3(0f, 1f, 0f), color);
             }
         }
         return this;

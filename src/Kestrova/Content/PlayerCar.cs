@@ -53,7 +53,7 @@ public static class PlayerCar
     private static ParticleSystem Smoke(Scene scene, SceneObject car)
     {
         var effect = Effect(scene, car, "Exhaust smoke", active: true);
-        effect.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        effect.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), MathF.PI);
         var smoke = effect.AddComponent<ParticleSystem>();
         smoke.material = ParticleSprite.Material;
         smoke.playOnEnable = false;
@@ -111,7 +111,7 @@ public static class PlayerCar
     {
         var effect = Effect(scene, car, "Speed lines", active: false);
         effect.Transform.LocalPosition = new Vector3(0f, 3f, 40f);
-        effect.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        effect.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), MathF.PI);
         var lines = effect.AddComponent<ParticleSystem>();
         lines.material = ParticleSprite.Material;
         lines.playOnEnable = false;

@@ -64,7 +64,7 @@ public static class RoadRing
             var z = -length * 0.5f + (k + 0.5f) * LampSpacing;
             var lamp = scene.CreateObject("Lamp", segment.Transform);
             lamp.Transform.LocalPosition = new Vector3(left ? -LampX : LampX, 0f, z);
-            if (!left) lamp.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            if (!left) lamp.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), MathF.PI);
             lamp.AddComponent<MeshRenderer>().mesh = lampPost;
             var head = scene.CreateObject("Lamp head", lamp.Transform);
             var headRenderer = head.AddComponent<MeshRenderer>();
@@ -78,14 +78,14 @@ public static class RoadRing
             var z = -length * 0.5f + (float)random.NextDouble() * length;
             var tree = scene.CreateObject("Tree", segment.Transform);
             tree.Transform.LocalPosition = new Vector3(x, 0f, z);
-            tree.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)random.NextDouble() * MathF.Tau);
+            tree.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), (float)random.NextDouble() * MathF.Tau);
             var shade = (float)random.NextDouble();
             tree.AddComponent<MeshRenderer>().mesh = k % 3 == 0 ? RoundTreeModel.Build(shade) : PineTreeModel.Build(shade);
         }
         var houseSide = index % 2 == 0 ? -1f : 1f;
         var house = scene.CreateObject("House", segment.Transform);
         house.Transform.LocalPosition = new Vector3(houseSide * 44f, 0f, (float)(random.NextDouble() - 0.5) * length * 0.6f);
-        house.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, houseSide > 0f ? -MathF.PI * 0.5f : MathF.PI * 0.5f);
+        house.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), houseSide > 0f ? -MathF.PI * 0.5f : MathF.PI * 0.5f);
         house.AddComponent<MeshRenderer>().mesh = HouseModel.Build(index % HouseModel.VariantCount);
     }
 
@@ -117,7 +117,7 @@ public static class RoadRing
     {
         var prop = scene.CreateObject(name, holder.Transform);
         prop.Transform.LocalPosition = position;
-        prop.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
+        prop.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), yawDegrees * MathF.PI / 180f);
         prop.AddComponent<MeshRenderer>().mesh = mesh;
         prop.AddComponent<RoadProp>();
     }

@@ -27,7 +27,7 @@ public class CoinController : Component
     {
         while (true)
         {
-            Transform.RotateLocal(Vector3.UnitY, 2f);
+            Transform.RotateLocal(new Vector3(0f, 1f, 0f), 2f);
             yield return Wait.NextFrame;
         }
     }

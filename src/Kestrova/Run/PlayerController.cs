@@ -179,7 +179,7 @@ public class PlayerController : Component
         _finishTurn = false;
         yield return _waitForPhysicsStep;
         var saved = Transform.LocalRotation;
-        Transform.RotateLocal(Vector3.UnitY, 6f * direction);
+        Transform.RotateLocal(new Vector3(0f, 1f, 0f), 6f * direction);
         var startX = MathF.Round(Transform.Position.X);
         var endX = startX + 10f * direction;
         if (direction < 0f ? !(endX > -12f) : !(endX < 12f))

@@ -10,7 +10,7 @@ public class Turntable : Component
 
     protected override void OnFrame()
     {
-        var step = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degreesPerSecond * MathF.PI / 180f * Time.DeltaTime);
+        var step = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), degreesPerSecond * MathF.PI / 180f * Time.DeltaTime);
         Transform.LocalRotation = Quaternion.Normalize(step * Transform.LocalRotation);
     }
 }

@@ -44,7 +44,7 @@ public class MeshBuilderTests
         Assert.Equal(mesh.Vertices.Length, mesh.Uvs.Length);
         Assert.All(mesh.Colors, c => Assert.Equal(Red.ToColor32(), c));
         // The wedge's slope runs through its box's centre, so it gets a point under the slope.
-        var inside = shape switch { "plane" => -Vector3.UnitY, "wedge" => new Vector3(0f, -0.25f, 0.5f), _ => mesh.Bounds.Center };
+        var inside = shape switch { "plane" => -new Vector3(0f, 1f, 0f), "wedge" => new Vector3(0f, -0.25f, 0.5f), _ => mesh.Bounds.Center };
         AssertFlatAndOutward(mesh, inside);
     }
 
@@ -121,7 +121,7 @@ public class MeshBuilderTests
     public void Transform_stack_places_shapes_and_unbalanced_pop_is_refused()
     {
         var b = new MeshBuilder()
-            .PushTransform(new Vector3(0f, 0f, 10f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f), new Vector3(2f))
+            .PushTransform(new Vector3(0f, 0f, 10f), Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), MathF.PI / 2f), new Vector3(2f))
             .Box(Vector3.Zero, new Vector3(1f, 1f, 3f), Red)
             .PopTransform()
             .Box(Vector3.Zero, Vector3.One, Red);

@@ -22,7 +22,7 @@ public static class HouseModel
         var b = new MeshBuilder();
         b.Box(new Vector3(0f, 3.2f, 0f), new Vector3(8f, 6.4f, 10f), Walls[v]);
         // Gable roof: the profile is the gable across x, extruded along z.
-        b.PushTransform(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f), Vector3.One);
+        b.PushTransform(Vector3.Zero, Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), MathF.PI / 2f), Vector3.One);
         SolidShapes.Prism(b, [new(-4.6f, 6.4f), new(4.6f, 6.4f), new(0f, 9.6f)], 5.4f, Walls[v], Roofs[v]);
         b.PopTransform();
         b.Box(new Vector3(1.8f, 8.8f, -2.6f), new Vector3(0.9f, 2.4f, 0.9f), Color.FromHex(0x8C5A46));

@@ -67,7 +67,7 @@ public static class RoadSignModel
     {
         b.PushTransform(centre, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f) * Quaternion.Identity, Vector3.One);
         // A three-sided cylinder turned so one corner points up.
-        b.PushTransform(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f), Vector3.One);
+        b.PushTransform(Vector3.Zero, Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), MathF.PI / 2f), Vector3.One);
         b.Cylinder(Vector3.Zero, radius, thickness, 3, color);
         b.PopTransform();
         b.PopTransform();
