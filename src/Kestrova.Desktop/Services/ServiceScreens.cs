@@ -68,17 +68,18 @@ public sealed class ServiceScreens : IServiceScreens
     public void ShowAchievements(IReadOnlyList<AchievementStatus> achievements)
     {
         var panel = OpenPanel("Achievements", "Achievements");
-        Cell(panel, "Header Name", "Achievement", 0, -200f, 340f, HorizontalAlign.Left, LockedColor);
-        Cell(panel, "Header Threshold", "Score", 0, 60f, 140f, HorizontalAlign.Right, LockedColor);
-        Cell(panel, "Header State", "", 0, 260f, 260f, HorizontalAlign.Center, LockedColor);
+        // Columns: name, threshold, and a state wide enough for "Unlocked" with its date and time.
+        Cell(panel, "Header Name", "Achievement", 0, -250f, 260f, HorizontalAlign.Left, LockedColor);
+        Cell(panel, "Header Threshold", "Score", 0, -20f, 140f, HorizontalAlign.Right, LockedColor);
+        Cell(panel, "Header State", "", 0, 225f, 330f, HorizontalAlign.Center, LockedColor);
         for (var i = 0; i < achievements.Count && i < 11; i++)
         {
             var a = achievements[i];
             var row = i + 1;
             var color = a.IsUnlocked ? OverlayBuilder.AccentColor : LockedColor;
-            Cell(panel, $"Name {row}", a.Definition.Name, row, -200f, 340f, HorizontalAlign.Left, a.IsUnlocked ? OverlayBuilder.TextColor : LockedColor);
-            Cell(panel, $"Threshold {row}", a.Definition.Threshold.ToString("N0", CultureInfo.InvariantCulture), row, 60f, 140f, HorizontalAlign.Right, color);
-            Cell(panel, $"State {row}", a.UnlockedAt is { } at ? $"Unlocked {DateText(at)}" : "Locked", row, 260f, 260f, HorizontalAlign.Center, color);
+            Cell(panel, $"Name {row}", a.Definition.Name, row, -250f, 260f, HorizontalAlign.Left, a.IsUnlocked ? OverlayBuilder.TextColor : LockedColor);
+            Cell(panel, $"Threshold {row}", a.Definition.Threshold.ToString("N0", CultureInfo.CurrentCulture), row, -20f, 140f, HorizontalAlign.Right, color);
+            Cell(panel, $"State {row}", a.UnlockedAt is { } at ? $"Unlocked {DateText(at)}" : "Locked", row, 225f, 330f, HorizontalAlign.Center, color);
         }
     }
 
