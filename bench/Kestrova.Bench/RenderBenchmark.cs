@@ -4,6 +4,7 @@ using Kestrova.Desktop.Backend;
 using Kestrova.Desktop.Composition;
 using Kestrova.Desktop.Demo;
 using Kestrova.Desktop.Hosting;
+using Kestrova.Desktop.Services;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Rendering;
@@ -15,7 +16,8 @@ namespace Kestrova.Bench;
 /// <summary>
 /// The desktop backend drawing the demo road (about 150 objects) at 1280×720, against a plain
 /// raylib program replaying the same draws with the same shader, in the same window and run.
-/// Rounds alternate so both sides see the same machine state. Run it under Xvfb:
+/// Rounds alternate so both sides see the same machine state. A second pair of rounds draws the
+/// same scene with the crash-clip recorder off and on, set up as the game sets it up. Run it under Xvfb:
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kestrova.Bench -- render</c>.
 /// </summary>
 internal static class RenderBenchmark
@@ -56,7 +58,9 @@ internal static class RenderBenchmark
             var objects = world.Rendering.Renderers.Count;
             var drawn = recording.frames.Take(recording.Count).Average(f => f.Draws.Count);
             Report(frames, rounds, objects, drawn, Median(engine), Median(baseline));
-            ReadBack(world, backend);
+            var camera = world.Rendering.Cameras[0];
+            ClipRounds(world, backend, camera, frames, rounds);
+            ReadBack(world, backend, camera);
             backend.Dispose();
             return 0;
         }
@@ -64,6 +68,47 @@ internal static class RenderBenchmark
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// The frame loop with the crash-clip recorder off and on, in alternating order, with the
+    /// recorder the game puts on its chase camera and the game's clip settings.
+    /// </summary>
+    private static void ClipRounds(World world, RaylibBackend backend, Camera camera, int frames, int rounds)
+    {
+        Kestrova.Services.GifRecorder = new DesktopGifRecorder();
+        var game = new ScreenshotSharer();
+        var clip = camera.SceneObject.AddComponent<ClipRecorder>();
+        clip.Setup(game.gifAutoHeight, game.gifWidth, game.gifHeight, game.gifFps, (int)MathF.Round(game.gifLength, MidpointRounding.ToEven));
+        if (!clip.IsSetUp)
+        {
+            Console.WriteLine("  clip recording: the recorder could not be set up");
+            return;
+        }
+        var recorder = clip.GetComponentInChildren<FrameRecorder>()
+            ?? throw new InvalidOperationException("The clip recorder's view is not under the recorded camera.");
+        var framesKept = 0;
+        Sample Recorded()
+        {
+            clip.Record();
+            var sample = EngineRound(world, backend, frames, null);
+            using (var kept = clip.Stop()) framesKept = kept?.FrameCount ?? 0;
+            return sample with { Captures = recorder.FramesRead };
+        }
+        var off = new List<Sample>();
+        var on = new List<Sample>();
+        for (var r = 0; r <= rounds; r++)
+        {
+            Sample a, b;
+            if (r % 2 == 0) { a = EngineRound(world, backend, frames, null); b = Recorded(); }
+            else { b = Recorded(); a = EngineRound(world, backend, frames, null); }
+            if (r == 0) continue;
+            off.Add(a);
+            on.Add(b);
+        }
+        ReportClip(game, clip, framesKept, Median(off), Median(on));
+        world.Destroy(clip);
+        Kestrova.Services.GifRecorder = null;
     }
 
     private static Sample EngineRound(World world, RaylibBackend backend, int frames, DrawRecording? recording)
@@ -113,10 +158,24 @@ internal static class RenderBenchmark
         Console.WriteLine(string.Create(c, $"{{\"benchmark\":\"render\",\"engineFps\":{engine.Fps:F1},\"engineCpuMs\":{engine.CpuMs:F3},\"plainFps\":{plain.Fps:F1},\"plainCpuMs\":{plain.CpuMs:F3},\"overhead\":{wallRatio:F3},\"cpuOverhead\":{cpuRatio:F3}}}"));
     }
 
-    /// <summary>Draws the main camera into a render target and reads it back, as GIF frames are taken.</summary>
-    private static void ReadBack(World world, RaylibBackend backend)
+    private static void ReportClip(ScreenshotSharer game, ClipRecorder clip, int framesKept, Sample off, Sample on)
     {
-        var camera = world.Rendering.Cameras[0];
+        var c = CultureInfo.InvariantCulture;
+        var wall = on.WallMs - off.WallMs;
+        var cpu = on.CpuMs - off.CpuMs;
+        var perCapture = on.Captures > 0 ? wall * on.Frames / on.Captures : 0.0;
+        Console.WriteLine(string.Create(c, $"crash-clip recording: {clip.Width}x{clip.Height} at {game.gifFps} fps, last {game.gifLength:F0} s kept, world stepped at 60 fps, median round"));
+        Console.WriteLine("                    fps   wall ms/frame   cpu ms/frame (frame-loop thread)");
+        Console.WriteLine(string.Create(c, $"  recording off {off.Fps,8:F1}   {off.WallMs,13:F2}   {off.CpuMs,12:F2}"));
+        Console.WriteLine(string.Create(c, $"  recording on  {on.Fps,8:F1}   {on.WallMs,13:F2}   {on.CpuMs,12:F2}"));
+        Console.WriteLine(string.Create(c, $"  difference (on - off): {wall:+0.00;-0.00} ms wall, {cpu:+0.00;-0.00} ms cpu a frame; {on.Captures} of {on.Frames} frames captured ({perCapture:+0.00;-0.00} ms wall a captured frame), {framesKept} kept in the clip"));
+        Console.WriteLine(string.Create(c, $"  target: difference < 1 ms a frame {(wall < 1.0 && cpu < 1.0 ? "met" : "missed")}"));
+        Console.WriteLine(string.Create(c, $"{{\"benchmark\":\"render-clip\",\"offFps\":{off.Fps:F1},\"offWallMs\":{off.WallMs:F3},\"offCpuMs\":{off.CpuMs:F3},\"onFps\":{on.Fps:F1},\"onWallMs\":{on.WallMs:F3},\"onCpuMs\":{on.CpuMs:F3},\"wallDiffMs\":{wall:F3},\"cpuDiffMs\":{cpu:F3},\"captures\":{on.Captures}}}"));
+    }
+
+    /// <summary>Draws the main camera into a render target and reads it back, as GIF frames are taken.</summary>
+    private static void ReadBack(World world, RaylibBackend backend, Camera camera)
+    {
         var target = new RenderTarget(640, 360, "Read-back");
         camera.targetTexture = target;
         EngineRound(world, backend, 1, null);
@@ -140,7 +199,7 @@ internal static class RenderBenchmark
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
     }
 
-    private readonly record struct Sample(double WallSeconds, double CpuSeconds, int Frames, long AllocatedBytes = 0)
+    private readonly record struct Sample(double WallSeconds, double CpuSeconds, int Frames, long AllocatedBytes = 0, int Captures = 0)
     {
         public double BytesPerFrame => (double)AllocatedBytes / Frames;
 
