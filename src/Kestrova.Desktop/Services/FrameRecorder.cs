@@ -122,7 +122,9 @@ public sealed class FrameRecorder : Component, IClipRecorder
     {
         to.fieldOfView = from.fieldOfView;
         to.nearClip = from.nearClip;
-        to.farClip = from.farClip;
+        // Past the end of the fog everything is fog-coloured: the small picture need not draw it.
+        var fogEnd = from.World.Rendering.Settings.FogEnd;
+        to.farClip = fogEnd > from.nearClip ? MathF.Min(from.farClip, fogEnd) : from.farClip;
         to.cullingMask = from.cullingMask;
         to.clear = from.clear;
         to.backgroundColor = from.backgroundColor;
