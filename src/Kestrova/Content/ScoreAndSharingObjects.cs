@@ -1,5 +1,7 @@
+using Kestrova.Content.Screens;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Scenes;
+using Kestrova.Engine.UI;
 
 namespace Kestrova.Content;
 
@@ -37,10 +39,14 @@ public static class ScoreAndSharingObjects
             scene.CreateObject("AppInfo").AddComponent<AppInfo>().APP_NAME = AppName;
     }
 
-    /// <summary>Adds the share panel to the HUD, behind the game-over panel's share button.</summary>
+    /// <summary>Drawn above the dialogs: the share panel opens over the game-over panel that opened it.</summary>
+    public const int ShareCanvasOrder = MainScreenUi.DialogCanvasOrder + 5;
+
+    /// <summary>Adds the share panel, reached by the game-over panel's share button, on a canvas of its own.</summary>
     public static ShareUIController BuildScreens(Scene scene, UIManager ui)
     {
-        var canvas = ui.mainCanvas ?? ui.SceneObject;
-        return SharePanel.Build(scene, canvas, ui.gameOverUi, ui.ButtonClickSound);
+        var canvas = scene.CreateObject("ShareCanvas").AddComponent<Canvas>();
+        canvas.sortingOrder = ShareCanvasOrder;
+        return SharePanel.Build(scene, canvas.SceneObject, ui.gameOverUi, ui.ButtonClickSound);
     }
 }

@@ -35,6 +35,10 @@ public sealed class MainSceneSharingTests : GameTest
         Host.Step(2);
         Assert.True(panel.SceneObject.ActiveSelf);
         Assert.True(panel.noClipMsg!.ActiveSelf);
+        // It opens over the game-over panel: a press on its own button reaches it, not the card below.
+        Host.Step(30);
+        var ui = UiSystem.Of(World);
+        Assert.Same(panel.gifButton, ui.ButtonAt(panel.gifButton!.GetComponent<RectTransform>()!.ScreenRect.Center));
 
         ScoreManager.Instance!.AddScore(1200);
         Assert.Equal(["distance_1000"], services.UnlockRequests);
