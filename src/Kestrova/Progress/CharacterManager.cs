@@ -30,12 +30,7 @@ public class CharacterManager : Component
 
     protected override void OnCreated()
     {
-        if (IsAlive(Instance) && Instance != this)
-        {
-            World.DestroyNow(SceneObject);
-            return;
-        }
+        if (!Singleton.KeepFirst(this, Instance, destroyNow: true)) return;
         Instance = this;
-        World.KeepAcrossLoads(SceneObject);
     }
 }

@@ -33,13 +33,8 @@ public class CoinManager : Component
 
     protected override void OnCreated()
     {
-        if (IsAlive(Instance) && Instance != this)
-        {
-            World.DestroyNow(SceneObject);
-            return;
-        }
+        if (!Singleton.KeepFirst(this, Instance, destroyNow: true)) return;
         Instance = this;
-        World.KeepAcrossLoads(SceneObject);
     }
 
     protected override void OnFirstFrame() => Reset();

@@ -25,13 +25,8 @@ public class DailyRewardController : Component
 
     protected override void OnCreated()
     {
-        if (IsAlive(Instance) && Instance != this)
-        {
-            World.Destroy(SceneObject);
-            return;
-        }
+        if (!Singleton.KeepFirst(this, Instance, destroyNow: false)) return;
         Instance = this;
-        World.KeepAcrossLoads(SceneObject);
     }
 
     public DateTime GetNextRewardTime() => AppSettingsManager.Instance?.nextRewardTime ?? default;

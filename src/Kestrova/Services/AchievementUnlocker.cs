@@ -19,14 +19,8 @@ public class AchievementUnlocker : Component
 
     protected override void OnCreated()
     {
-        if (IsAlive(Instance) && Instance != this)
-        {
-            Enabled = false;
-            World.Destroy(SceneObject);
-            return;
-        }
+        if (!Singleton.KeepFirst(this, Instance, destroyNow: false)) return;
         Instance = this;
-        World.KeepAcrossLoads(SceneObject);
     }
 
     protected override void OnEnabled() => ScoreManager.ScoreUpdated += OnScoreUpdated;

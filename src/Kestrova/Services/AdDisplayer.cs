@@ -47,19 +47,12 @@ public class AdDisplayer : Component, IRewardedAdsListener
 
     protected override void OnCreated()
     {
-        if (IsAlive(Instance) && Instance != this)
-        {
-            World.Destroy(SceneObject);
-            return;
-        }
+        if (!Singleton.KeepFirst(this, Instance, destroyNow: false)) return;
         Instance = this;
-        World.KeepAcrossLoads(SceneObject);
     }
 
     protected override void OnFirstFrame()
     {
-        // A newcomer waiting for its removal must not listen too: every reward would be granted twice.
-        if (Instance != this) return;
         var ads = Services.RewardedAds;
         if (ads == null)
         {

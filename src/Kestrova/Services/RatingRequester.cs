@@ -47,13 +47,8 @@ public class RatingRequester : Component
 
     protected override void OnCreated()
     {
-        if (IsAlive(Instance) && Instance != this)
-        {
-            World.Destroy(SceneObject);
-            return;
-        }
+        if (!Singleton.KeepFirst(this, Instance, destroyNow: false)) return;
         Instance = this;
-        World.KeepAcrossLoads(SceneObject);
     }
 
     protected override void OnEnabled()

@@ -69,16 +69,8 @@ public class ScreenshotSharer : Component
 
     protected override void OnCreated()
     {
-        if (IsAlive(Instance) && Instance != this)
-        {
-            // Switched off until its object goes at the end of the frame, so a run starting in
-            // this frame is not recorded twice.
-            Enabled = false;
-            World.Destroy(SceneObject);
-            return;
-        }
+        if (!Singleton.KeepFirst(this, Instance, destroyNow: false)) return;
         Instance = this;
-        World.KeepAcrossLoads(SceneObject);
     }
 
     protected override void OnEnabled()
