@@ -22,7 +22,11 @@ namespace Kestrova.Bench;
 /// </summary>
 internal static class RenderBenchmark
 {
-    /// <summary>Options: --frames N (600), --rounds N (3), --no-msaa (the game's window has 4x multisampling).</summary>
+    /// <summary>
+    /// Options: --frames N (600), --rounds N (3), --clip-rounds N (5), --no-msaa (the game's window has
+    /// 4x multisampling), --clip-second-pass (also measure the recorder drawing the scene a second
+    /// time, as on renderers that cannot copy pictures), --clip-png FILE (the last recorded frame).
+    /// </summary>
     public static int Run(string[] args)
     {
         var frames = IntArg(args, "--frames", 600);
@@ -59,8 +63,17 @@ internal static class RenderBenchmark
             var drawn = recording.frames.Take(recording.Count).Average(f => f.Draws.Count);
             Report(frames, rounds, objects, drawn, Median(engine), Median(baseline));
             var camera = world.Rendering.Cameras[0];
-            ClipRounds(world, backend, camera, frames, rounds);
+            var clipRounds = IntArg(args, "--clip-rounds", 5);
+            var png = Array.IndexOf(args, "--clip-png") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+            ClipRounds(world, backend, camera, frames, clipRounds, png);
+            if (args.Contains("--clip-second-pass"))
+            {
+                backend.PictureCopies = false;
+                ClipRounds(world, backend, camera, frames, clipRounds, null);
+                backend.PictureCopies = true;
+            }
             ReadBack(world, backend, camera);
+            CopyCost(world, backend, camera);
             backend.Dispose();
             return 0;
         }
@@ -74,7 +87,7 @@ internal static class RenderBenchmark
     /// The frame loop with the crash-clip recorder off and on, in alternating order, with the
     /// recorder the game puts on its chase camera and the game's clip settings.
     /// </summary>
-    private static void ClipRounds(World world, RaylibBackend backend, Camera camera, int frames, int rounds)
+    private static void ClipRounds(World world, RaylibBackend backend, Camera camera, int frames, int rounds, string? png)
     {
         Kestrova.Services.GifRecorder = new DesktopGifRecorder();
         var game = new ScreenshotSharer();
@@ -88,11 +101,16 @@ internal static class RenderBenchmark
         var recorder = clip.GetComponentInChildren<FrameRecorder>()
             ?? throw new InvalidOperationException("The clip recorder's view is not under the recorded camera.");
         var framesKept = 0;
+        Color32[]? last = null;
         Sample Recorded()
         {
             clip.Record();
             var sample = EngineRound(world, backend, frames, null);
-            using (var kept = clip.Stop()) framesKept = kept?.FrameCount ?? 0;
+            using (var kept = clip.Stop())
+            {
+                framesKept = kept?.FrameCount ?? 0;
+                if (kept != null) last = (Color32[])kept.Frames[^1].Clone();
+            }
             return sample with { Captures = recorder.FramesRead };
         }
         var off = new List<Sample>();
@@ -106,7 +124,12 @@ internal static class RenderBenchmark
             off.Add(a);
             on.Add(b);
         }
-        ReportClip(game, clip, framesKept, Median(off), Median(on));
+        ReportClip(game, clip, backend.CanCopyPictures ? "shrinking the drawn picture" : "drawing the scene a second time", framesKept, Median(off), Median(on));
+        if (last != null)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  last recorded frame: {Picture(last, clip.Width, clip.Height)}"));
+            if (png != null) SavePng(last, clip.Width, clip.Height, png);
+        }
         world.Destroy(clip);
         Kestrova.Services.GifRecorder = null;
     }
@@ -158,13 +181,13 @@ internal static class RenderBenchmark
         Console.WriteLine(string.Create(c, $"{{\"benchmark\":\"render\",\"engineFps\":{engine.Fps:F1},\"engineCpuMs\":{engine.CpuMs:F3},\"plainFps\":{plain.Fps:F1},\"plainCpuMs\":{plain.CpuMs:F3},\"overhead\":{wallRatio:F3},\"cpuOverhead\":{cpuRatio:F3}}}"));
     }
 
-    private static void ReportClip(ScreenshotSharer game, ClipRecorder clip, int framesKept, Sample off, Sample on)
+    private static void ReportClip(ScreenshotSharer game, ClipRecorder clip, string how, int framesKept, Sample off, Sample on)
     {
         var c = CultureInfo.InvariantCulture;
         var wall = on.WallMs - off.WallMs;
         var cpu = on.CpuMs - off.CpuMs;
         var perCapture = on.Captures > 0 ? wall * on.Frames / on.Captures : 0.0;
-        Console.WriteLine(string.Create(c, $"crash-clip recording: {clip.Width}x{clip.Height} at {game.gifFps} fps, last {game.gifLength:F0} s kept, world stepped at 60 fps, median round"));
+        Console.WriteLine(string.Create(c, $"crash-clip recording ({how}): {clip.Width}x{clip.Height} at {game.gifFps} fps, last {game.gifLength:F0} s kept, world stepped at 60 fps, median round"));
         Console.WriteLine("                    fps   wall ms/frame   cpu ms/frame (frame-loop thread)");
         Console.WriteLine(string.Create(c, $"  recording off {off.Fps,8:F1}   {off.WallMs,13:F2}   {off.CpuMs,12:F2}"));
         Console.WriteLine(string.Create(c, $"  recording on  {on.Fps,8:F1}   {on.WallMs,13:F2}   {on.CpuMs,12:F2}"));
@@ -184,11 +207,60 @@ internal static class RenderBenchmark
         var ok = ((IRenderBackend)backend).ReadPixels(target, pixels);
         var ms = clock.Elapsed.TotalMilliseconds;
         camera.targetTexture = null;
-        var distinct = ok ? pixels.Select(p => (p.R << 16) | (p.G << 8) | p.B).Distinct().Count() : 0;
-        // Row 0 is the top: sky there, road at the bottom.
-        var skyOnTop = ok && pixels[target.Width / 2].B > pixels[(target.Height - 1) * target.Width + target.Width / 2].B;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  read-back of a {target.Width}x{target.Height} render target: {(ok ? "ok" : "failed")}, {distinct} colours, sky on top: {skyOnTop}, {ms:F2} ms"));
+            $"  read-back of a {target.Width}x{target.Height} render target: {(ok ? Picture(pixels, target.Width, target.Height) : "failed")}, {ms:F2} ms"));
+    }
+
+    /// <summary>How long one shrinking copy of the drawn screen takes on its own, waited for.</summary>
+    private static void CopyCost(World world, RaylibBackend backend, Camera camera)
+    {
+        if (!backend.CanCopyPictures) return;
+        var small = new RenderTarget(320, 180, "Copy");
+        var pixels = new Color32[small.Width * small.Height];
+        var copy = new List<double>();
+        var read = new List<double>();
+        for (var i = 0; i < 40; i++)
+        {
+            Raylib.BeginDrawing();
+            backend.BeginFrame();
+            world.Step(1f / 60f);
+            GlFinish();
+            var clock = Stopwatch.StartNew();
+            ((IRenderBackend)backend).CopyPicture(camera, small);
+            GlFinish();
+            copy.Add(clock.Elapsed.TotalMilliseconds);
+            clock.Restart();
+            ((IRenderBackend)backend).ReadPixels(small, pixels);
+            read.Add(clock.Elapsed.TotalMilliseconds);
+            RaylibBackend.ResetScreen2D();
+            Raylib.EndDrawing();
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  shrinking the drawn 1280x720 screen into {small.Width}x{small.Height}: {copy.Skip(10).Order().ElementAt(15):F2} ms (median, waited for), reading it back {read.Skip(10).Order().ElementAt(15):F2} ms"));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinish();
+
+    /// <summary>A sanity line for a read picture: its colour count and whether the sky is on top.</summary>
+    private static string Picture(Color32[] pixels, int width, int height)
+    {
+        var distinct = pixels.Select(p => (p.R << 16) | (p.G << 8) | p.B).Distinct().Count();
+        // Row 0 is the top: sky there, road at the bottom.
+        var skyOnTop = pixels[width / 2].B > pixels[(height - 1) * width + width / 2].B;
+        return $"{distinct} colours, sky on top: {skyOnTop}";
+    }
+
+    private static void SavePng(Color32[] pixels, int width, int height, string path)
+    {
+        using var image = new SixLabors.ImageSharp.Image<SixLabors.ImageSharp.PixelFormats.Rgba32>(width, height);
+        for (var y = 0; y < height; y++)
+        for (var x = 0; x < width; x++)
+        {
+            var p = pixels[y * width + x];
+            image[x, y] = new SixLabors.ImageSharp.PixelFormats.Rgba32(p.R, p.G, p.B, 255);
+        }
+        SixLabors.ImageSharp.ImageExtensions.SaveAsPng(image, path);
     }
 
     private static Sample Median(List<Sample> samples) => samples.OrderBy(s => s.WallMs).ElementAt(samples.Count / 2);

@@ -30,6 +30,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     private DrawItem[] _transparent = new DrawItem[64];
     private readonly ParticleQuads _particles = new();
     private readonly WorldTextMeshes _texts;
+    private readonly PictureShrinker _shrinker;
     private int _frame;
     private bool _depthClearFailed;
     private bool _disposed;
@@ -39,6 +40,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         _world = world;
         Fonts = new FontCache(world.Log);
         _texts = new WorldTextMeshes(Fonts);
+        _shrinker = new PictureShrinker(world.Log);
         _shader = new SceneShader();
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material = Raylib.LoadMaterialDefault();
@@ -93,12 +95,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
             height = Raylib.GetScreenHeight();
         }
 
-        var vp = camera.viewport;
-        var vx = (int)MathF.Round(Math.Clamp(vp.X, 0f, 1f) * width);
-        var vy = (int)MathF.Round(Math.Clamp(vp.Y, 0f, 1f) * height);
-        var vw = Math.Max(1, Math.Min(width - vx, (int)MathF.Round(Math.Clamp(vp.Z, 0f, 1f) * width)));
-        var vh = Math.Max(1, Math.Min(height - vy, (int)MathF.Round(Math.Clamp(vp.W, 0f, 1f) * height)));
-        var glY = height - vy - vh;
+        var (vx, vy, vw, vh, glY) = PixelRect(camera.viewport, width, height);
         Rlgl.Viewport(vx, glY, vw, vh);
         // Clears fill the whole target unless clipped; a full viewport needs no clip (and clears faster without).
         var clipped = vx != 0 || vy != 0 || vw != width || vh != height;
@@ -199,6 +196,42 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         if (clipped) Rlgl.DisableScissorTest();
         if (target != null) Raylib.EndTextureMode();
         else ResetScreen2D();
+    }
+
+    /// <summary>A viewport in pixels of a picture: x, y from the top, size, and the GL row from the bottom.</summary>
+    private static (int X, int Y, int Width, int Height, int GlY) PixelRect(Vector4 vp, int width, int height)
+    {
+        var vx = (int)MathF.Round(Math.Clamp(vp.X, 0f, 1f) * width);
+        var vy = (int)MathF.Round(Math.Clamp(vp.Y, 0f, 1f) * height);
+        var vw = Math.Max(1, Math.Min(width - vx, (int)MathF.Round(Math.Clamp(vp.Z, 0f, 1f) * width)));
+        var vh = Math.Max(1, Math.Min(height - vy, (int)MathF.Round(Math.Clamp(vp.W, 0f, 1f) * height)));
+        return (vx, vy, vw, vh, height - vy - vh);
+    }
+
+    /// <summary>Off makes small views draw the scene again even where copies work (for comparisons).</summary>
+    public bool PictureCopies { get; set; } = true;
+
+    public bool CanCopyPictures => PictureCopies && _shrinker.Works;
+
+    public bool CopyPicture(Camera camera, RenderTarget into)
+    {
+        if (into == camera.targetTexture) return false;
+        uint source = 0;
+        int width, height;
+        if (camera.targetTexture is { } drawn)
+        {
+            source = GpuTarget.Get(drawn, _targets).Texture.Id;
+            width = drawn.Width;
+            height = drawn.Height;
+        }
+        else
+        {
+            width = Raylib.GetScreenWidth();
+            height = Raylib.GetScreenHeight();
+        }
+        var (vx, _, vw, vh, glY) = PixelRect(camera.viewport, width, height);
+        var target = GpuTarget.Get(into, _targets);
+        return _shrinker.Shrink(source, vx, glY, vw, vh, target.Texture.Id, into.Width, into.Height);
     }
 
     private void Draw(in DrawItem item)
@@ -332,6 +365,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         _disposed = true;
         _particles.Dispose();
         _texts.Dispose();
+        _shrinker.Dispose();
         Fonts.Dispose();
         foreach (var m in _meshes) { m.Unload(); if (m.Source.BackendData == m) m.Source.BackendData = null; }
         foreach (var t in _textures) { t.Unload(); if (t.Source.BackendData == t) t.Source.BackendData = null; }

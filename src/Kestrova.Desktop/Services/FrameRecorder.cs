@@ -4,11 +4,12 @@ using Kestrova.Engine.Rendering;
 namespace Kestrova.Desktop.Services;
 
 /// <summary>
-/// Records a camera into a small render target. It lives on a helper object under the recorded
-/// camera with a camera of its own that copies the recorded one's settings and is switched on only
-/// in frames that are recorded (at the recording's frame rate, by real time), so the scene is drawn
-/// a second time, small, only that often. The picture is read back in the next frame's
-/// after-frame hook into the ring, or when the recording stops.
+/// Records a camera into a small render target, only in frames that are recorded (at the
+/// recording's frame rate, by real time). Where the backend can copy pictures, the recorded
+/// camera's own picture is shrunk into the target right after it is drawn; elsewhere a helper
+/// camera under the recorded one, copying its settings, draws the scene a second time, small. The
+/// picture is read back in the next frame's after-frame hook into the ring, or when the recording
+/// stops.
 /// </summary>
 public sealed class FrameRecorder : Component, IClipRecorder
 {
@@ -21,6 +22,7 @@ public sealed class FrameRecorder : Component, IClipRecorder
     [NotCopied] private float _interval;
     [NotCopied] private float _sinceCapture;
     [NotCopied] private bool _pendingRead;
+    [NotCopied] private int _drawnBefore;
     [NotCopied] private bool _readFailed;
 
     public ClipRecorderSetup Setup { get; private set; }
@@ -76,13 +78,14 @@ public sealed class FrameRecorder : Component, IClipRecorder
         if (_ring == null) return null;
         if (IsRecording) ReadPending();
         IsRecording = false;
-        if (_view != null) _view.Enabled = false;
+        Request(false);
         return _ring.Count == 0 ? null : new AnimatedClip(Width, Height, Math.Max(1, Setup.FramesPerSecond), _ring.CopyOut());
     }
 
     public void Dispose()
     {
         IsRecording = false;
+        Request(false);
         _ring = null;
         if (!SceneObject.IsDestroyed && SceneObject.World != null) World.Destroy(SceneObject);
     }
@@ -97,16 +100,32 @@ public sealed class FrameRecorder : Component, IClipRecorder
         {
             // A long stall records one frame, not a burst.
             _sinceCapture = Math.Min(_sinceCapture - _interval, _interval);
-            CopySettings(_source, _view);
             _pendingRead = true;
+            _drawnBefore = _target!.DrawCount;
         }
-        if (_view.Enabled != capture) _view.Enabled = capture;
+        Request(capture);
+    }
+
+    /// <summary>Asks for the next drawn frame to land in the target, or stops asking.</summary>
+    private void Request(bool capture)
+    {
+        var copies = capture && SceneObject.World?.RenderBackend is { CanCopyPictures: true };
+        if (Component.IsAlive(_source))
+        {
+            if (copies) _source!.copyTarget = _target;
+            else if (_source!.copyTarget == _target) _source.copyTarget = null;
+        }
+        var draws = capture && !copies;
+        if (draws) CopySettings(_source!, _view!);
+        if (_view != null && Component.IsAlive(_view) && _view.Enabled != draws) _view.Enabled = draws;
     }
 
     private void ReadPending()
     {
         if (!_pendingRead || _ring == null || _target == null) return;
         _pendingRead = false;
+        // A frame that was not drawn (the window minimised, a copy that failed) has no picture.
+        if (_target.DrawCount == _drawnBefore) return;
         var backend = SceneObject.World?.RenderBackend;
         if (backend == null || !backend.ReadPixels(_target, _ring.Peek()))
         {

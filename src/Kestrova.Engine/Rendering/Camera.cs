@@ -20,6 +20,13 @@ public sealed class Camera : Component
     public Color backgroundColor = Color.Black;
     public RenderTarget? targetTexture;
 
+    /// <summary>
+    /// When set, what this camera draws is also shrunk into this target right after it is drawn,
+    /// where the backend can copy pictures (<see cref="IRenderBackend.CanCopyPictures"/>): a small
+    /// copy of the view for the price of a blit instead of a second pass over the scene.
+    /// </summary>
+    [NotCopied] public RenderTarget? copyTarget;
+
     /// <summary>Share of the output picture this camera draws into: x, y, width, height in [0, 1], y from the top.</summary>
     public Vector4 viewport = new(0f, 0f, 1f, 1f);
 

@@ -70,6 +70,7 @@ public sealed class RenderWorld
             try
             {
                 backend.DrawCamera(camera, _visible);
+                if (camera.copyTarget is { } copy && backend.CopyPicture(camera, copy)) copy.DrawCount++;
             }
             catch (Exception e)
             {

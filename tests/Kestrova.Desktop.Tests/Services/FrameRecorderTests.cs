@@ -62,6 +62,37 @@ public sealed class FrameRecorderTests
     }
 
     [Fact]
+    public void Where_pictures_can_be_copied_the_recorded_camera_is_shrunk_instead_of_drawn_twice()
+    {
+        var (host, backend, main) = Scene();
+        backend.CanCopyPictures = true;
+        var recorder = FrameRecorder.Create(main, new ClipRecorderSetup(true, 64, 0, 15, 2));
+
+        recorder.Record();
+        host.Step(120);
+        var clip = recorder.Stop()!;
+
+        Assert.All(backend.Drawn, c => Assert.Same(main, c));
+        Assert.All(backend.Copies, c =>
+        {
+            Assert.Same(main, c.Camera);
+            Assert.Same(recorder.Target, c.Into);
+        });
+        Assert.InRange(backend.Copies.Count, 29, 31);
+        Assert.Equal(backend.Copies.Count, recorder.FramesRead);
+        var order = clip.Frames.Select(PixelBackend.DrawNumberOf).ToArray();
+        Assert.Equal(Enumerable.Range(recorder.FramesRead - order.Length + 1, order.Length), order);
+        Assert.Null(main.copyTarget);
+
+        // A copy that fails leaves no stale picture in the clip.
+        backend.CopySucceeds = false;
+        recorder.Record();
+        host.Step(60);
+        Assert.Null(recorder.Stop());
+        Assert.Equal(0, recorder.FramesRead);
+    }
+
+    [Fact]
     public void A_recorded_clip_exports_to_a_gif_of_its_frames()
     {
         var (host, _, main) = Scene();

@@ -17,6 +17,22 @@ public sealed class PixelBackend : IRenderBackend
 
     public List<Camera> Drawn { get; } = new();
 
+    /// <summary>Whether this backend says it can shrink a drawn picture into a small target.</summary>
+    public bool CanCopyPictures { get; set; }
+
+    /// <summary>Whether a copy it was asked for succeeds.</summary>
+    public bool CopySucceeds { get; set; } = true;
+
+    /// <summary>The cameras whose pictures were copied, with the target.</summary>
+    public List<(Camera Camera, RenderTarget Into)> Copies { get; } = new();
+
+    public bool CopyPicture(Camera camera, RenderTarget into)
+    {
+        if (!CanCopyPictures || !CopySucceeds) return false;
+        Copies.Add((camera, into));
+        return true;
+    }
+
     public int Reads { get; private set; }
 
     public void DrawCamera(Camera camera, IReadOnlyList<Renderer> visible) => Drawn.Add(camera);

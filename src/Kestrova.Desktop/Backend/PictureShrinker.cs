@@ -1,0 +1,185 @@
+using System.Runtime.InteropServices;
+using Kestrova.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace Kestrova.Desktop.Backend;
+
+/// <summary>
+/// Scales a drawn picture down into a small framebuffer with GPU blits: the multisampled screen is
+/// first resolved at full size (a multisampled source cannot be scaled in one blit), then halved
+/// with linear filtering until one last linear blit reaches the target, so every step averages
+/// whole texels and the small picture is smooth rather than aliased. The intermediate buffers are
+/// made once per size and kept.
+/// </summary>
+internal sealed unsafe class PictureShrinker : IDisposable
+{
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const uint ColorBufferBit = 0x4000;
+    private const uint Nearest = 0x2600;
+    private const uint Linear = 0x2601;
+    private const uint SampleBuffers = 0x80A8;
+    private const uint ScaledResolveNicest = 0x90BB;
+    private const uint NumExtensions = 0x821D;
+    private const uint Extensions = 0x1F03;
+
+    private readonly Log _log;
+    private readonly List<Level> _levels = new();
+    private Level _resolve;
+    private int _screenSamples = -1;
+    private bool _scaledResolve;
+    private bool _checked;
+
+    public PictureShrinker(Log log)
+    {
+        _log = log;
+    }
+
+    /// <summary>False once a copy failed here; callers then draw small pictures themselves.</summary>
+    public bool Works { get; private set; } = true;
+
+    /// <summary>
+    /// Copies the rectangle (GL coordinates, origin at the bottom) of framebuffer
+    /// <paramref name="source"/> (0: the screen) into the whole of framebuffer
+    /// <paramref name="target"/> of the given size.
+    /// </summary>
+    public bool Shrink(uint source, int x, int y, int width, int height, uint target, int targetWidth, int targetHeight)
+    {
+        if (!Works) return false;
+        try
+        {
+            if (!_checked) ClearErrors();
+            if (source == 0 && ScreenIsMultisampled() && _scaledResolve && (width > 2 * targetWidth || height > 2 * targetHeight))
+            {
+                // Resolving and halving in one step saves a pass over the full-size picture.
+                var w = Math.Max(targetWidth, (width + 1) / 2);
+                var h = Math.Max(targetHeight, (height + 1) / 2);
+                _resolve = Ensure(_resolve, w, h, atLeast: false);
+                Blit(0, x, y, width, height, _resolve.Framebuffer, 0, 0, w, h, ScaledResolveNicest);
+                source = _resolve.Framebuffer;
+                (x, y, width, height) = (0, 0, w, h);
+            }
+            else if (source == 0 && ScreenIsMultisampled())
+            {
+                // Resolved into the bottom-left of a buffer the size of the screen.
+                _resolve = Ensure(_resolve, x + width, y + height, atLeast: true);
+                Blit(0, x, y, width, height, _resolve.Framebuffer, x, y, width, height, Nearest);
+                source = _resolve.Framebuffer;
+            }
+            var level = 0;
+            while (width > 2 * targetWidth || height > 2 * targetHeight)
+            {
+                var w = Math.Max(targetWidth, (width + 1) / 2);
+                var h = Math.Max(targetHeight, (height + 1) / 2);
+                if (_levels.Count == level) _levels.Add(default);
+                _levels[level] = Ensure(_levels[level], w, h, atLeast: false);
+                Blit(source, x, y, width, height, _levels[level].Framebuffer, 0, 0, w, h, Linear);
+                source = _levels[level].Framebuffer;
+                (x, y, width, height) = (0, 0, w, h);
+                level++;
+            }
+            Blit(source, x, y, width, height, target, 0, 0, targetWidth, targetHeight, Linear);
+            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            if (!_checked)
+            {
+                _checked = true;
+                var error = GlGetError();
+                if (error != 0) return Fail($"GL error 0x{error:X4}");
+            }
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return Fail(e.Message);
+        }
+    }
+
+    private bool Fail(string reason)
+    {
+        Works = false;
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        _log.Write($"Pictures cannot be copied on the GPU here ({reason}); small views draw the scene again");
+        return false;
+    }
+
+    private bool ScreenIsMultisampled()
+    {
+        if (_screenSamples < 0)
+        {
+            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+            int value;
+            GlGetIntegerv(SampleBuffers, &value);
+            _screenSamples = value;
+            _scaledResolve = HasExtension("GL_EXT_framebuffer_multisample_blit_scaled");
+        }
+        return _screenSamples > 0;
+    }
+
+    private static bool HasExtension(string name)
+    {
+        int count;
+        GlGetIntegerv(NumExtensions, &count);
+        for (var i = 0; i < count; i++)
+        {
+            var text = Marshal.PtrToStringAnsi(GlGetStringi(Extensions, (uint)i));
+            if (text == name) return true;
+        }
+        return false;
+    }
+
+    private static void Blit(uint from, int x, int y, int w, int h, uint to, int tx, int ty, int tw, int th, uint filter)
+    {
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        GlBlitFramebuffer(x, y, x + w, y + h, tx, ty, tx + tw, ty + th, ColorBufferBit, filter);
+    }
+
+    /// <summary>A colour-only framebuffer of the size (or, with <paramref name="atLeast"/>, no smaller).</summary>
+    private static Level Ensure(Level level, int width, int height, bool atLeast)
+    {
+        var fits = atLeast ? level.Width >= width && level.Height >= height : level.Width == width && level.Height == height;
+        if (level.Framebuffer != 0 && fits) return level;
+        level.Unload();
+        var framebuffer = Rlgl.LoadFramebuffer();
+        var texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        return new Level(framebuffer, texture, width, height);
+    }
+
+    private static void ClearErrors()
+    {
+        for (var i = 0; i < 16 && GlGetError() != 0; i++) { }
+    }
+
+    public void Dispose()
+    {
+        _resolve.Unload();
+        _resolve = default;
+        foreach (var level in _levels) level.Unload();
+        _levels.Clear();
+    }
+
+    private readonly record struct Level(uint Framebuffer, uint Texture, int Width, int Height)
+    {
+        public void Unload()
+        {
+            if (Framebuffer == 0) return;
+            Rlgl.UnloadFramebuffer(Framebuffer);
+            Rlgl.UnloadTexture(Texture);
+        }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
+    private static extern void GlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetStringi")]
+    private static extern nint GlGetStringi(uint name, uint index);
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetError")]
+    private static extern uint GlGetError();
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
+    private static extern void GlGetIntegerv(uint name, int* value);
+}
