@@ -79,7 +79,7 @@ internal static class RenderBenchmark
         }
         finally
         {
-            Raylib.CloseWindow();
+            DesktopWindow.Close();
         }
     }
 

@@ -1,6 +1,7 @@
 using Kestrova.Desktop.Backend;
 using Kestrova.Desktop.Composition;
 using Kestrova.Desktop.Launch;
+using Kestrova.Desktop.Services;
 using Kestrova.Engine.Audio;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Diagnostics;
@@ -43,10 +44,11 @@ internal sealed class DesktopWindow
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, title);
+        InitWindowAway(width, height, title);
         if (!Raylib.IsWindowReady())
         {
             log.Write("The window could not be opened (no display or no OpenGL 3.3); try --headless");
+            DeleteScratch();
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -55,6 +57,56 @@ internal sealed class DesktopWindow
         Raylib.SetWindowIcon(icon);
         Raylib.UnloadImage(icon);
         return true;
+    }
+
+    /// <summary>
+    /// raylib saves its own F12 capture as screenshotNNN.png, numbered from 0 every launch, in the
+    /// working directory it saw when the window opened (often the home folder, overwriting the last
+    /// session's). The game takes its own screenshots into the pictures folder, so the window opens
+    /// from a scratch folder of this process, which goes when the window closes.
+    /// </summary>
+    private static void InitWindowAway(int width, int height, string title)
+    {
+        string? previous = null;
+        try
+        {
+            Directory.CreateDirectory(ScratchFolder);
+            previous = Environment.CurrentDirectory;
+            Environment.CurrentDirectory = ScratchFolder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            previous = null;
+        }
+        try
+        {
+            Raylib.InitWindow(width, height, title);
+        }
+        finally
+        {
+            if (previous != null) Environment.CurrentDirectory = previous;
+        }
+    }
+
+    private static readonly string ScratchFolder = Path.Combine(Path.GetTempPath(), $"kestrova-window-{Environment.ProcessId}");
+
+    /// <summary>Closes the window and removes the scratch folder it was opened from.</summary>
+    public static void Close()
+    {
+        Raylib.CloseWindow();
+        DeleteScratch();
+    }
+
+    private static void DeleteScratch()
+    {
+        try
+        {
+            if (Directory.Exists(ScratchFolder)) Directory.Delete(ScratchFolder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover folder in the temporary directory is harmless.
+        }
     }
 
     public int Run()
@@ -87,7 +139,7 @@ internal sealed class DesktopWindow
                 ui.Draw(world);
                 fonts.EndFrame();
 
-                if (InputMapper.WasPressed(KeyboardKey.F12)) SaveScreenshot(Path.Combine(PicturesFolder.Find(), $"kestrova-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+                if (InputMapper.WasPressed(KeyboardKey.F12)) SaveScreenshot(UserFolders.UniqueFile(UserFolders.PicturesFolder(), "kestrova", ".png", DateTime.Now));
                 if (_options.Screenshot != null && Raylib.GetTime() - started >= _options.ScreenshotAfter)
                 {
                     exit = SaveScreenshot(_options.Screenshot) ? 0 : 1;
@@ -103,7 +155,7 @@ internal sealed class DesktopWindow
             world.RenderBackend = null;
             audio.Dispose();
             backend.Dispose();
-            Raylib.CloseWindow();
+            Close();
         }
         return exit;
     }

@@ -8,9 +8,10 @@ public static class UserFolders
     public const string GameFolderName = "Kestrova";
 
     /// <summary>
-    /// The pictures folder: <c>$XDG_PICTURES_DIR</c>, else what <c>xdg-user-dir PICTURES</c> says
-    /// (it answers the home folder when none is configured, which does not count), else
-    /// <c>~/Pictures</c>; with the game's own sub-folder.
+    /// The pictures folder: <c>$XDG_PICTURES_DIR</c>, else the one set in the user's
+    /// <c>user-dirs.dirs</c>, else what <c>xdg-user-dir PICTURES</c> says (it answers the home folder
+    /// when none is configured, which does not count), else <c>~/Pictures</c>; with the game's own
+    /// sub-folder. Screenshots, shared pictures and exported clips all go there.
     /// </summary>
     public static string PicturesFolder(Func<string, string?>? environment = null, Func<string?>? xdgUserDir = null)
     {
@@ -19,13 +20,33 @@ public static class UserFolders
         var home = environment("HOME");
         if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         var pictures = environment("XDG_PICTURES_DIR");
-        if (string.IsNullOrWhiteSpace(pictures) || !Path.IsPathRooted(pictures))
+        if (!Usable(pictures, home)) pictures = FromUserDirsFile(environment, home);
+        if (!Usable(pictures, home)) pictures = xdgUserDir();
+        if (!Usable(pictures, home)) pictures = Path.Combine(home, "Pictures");
+        return Path.Combine(pictures!.Trim(), GameFolderName);
+    }
+
+    private static bool Usable(string? folder, string home) =>
+        !string.IsNullOrWhiteSpace(folder) && Path.IsPathRooted(folder.Trim()) && !SamePath(folder, home);
+
+    /// <summary>The pictures folder set in <c>$XDG_CONFIG_HOME/user-dirs.dirs</c>, or null.</summary>
+    private static string? FromUserDirsFile(Func<string, string?> environment, string home)
+    {
+        var config = environment("XDG_CONFIG_HOME");
+        if (string.IsNullOrWhiteSpace(config)) config = Path.Combine(home, ".config");
+        var file = Path.Combine(config, "user-dirs.dirs");
+        try
         {
-            pictures = xdgUserDir();
-            if (string.IsNullOrWhiteSpace(pictures) || !Path.IsPathRooted(pictures) || SamePath(pictures, home))
-                pictures = Path.Combine(home, "Pictures");
+            if (!File.Exists(file)) return null;
+            foreach (var line in File.ReadLines(file))
+            {
+                var t = line.Trim();
+                if (!t.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
+                return t["XDG_PICTURES_DIR=".Length..].Trim('"').Replace("$HOME", home, StringComparison.Ordinal);
+            }
         }
-        return Path.Combine(pictures.Trim(), GameFolderName);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return null;
     }
 
     /// <summary>

@@ -133,6 +133,23 @@ public sealed class DesktopSharingTests : IDisposable
         Assert.Equal(expected, UserFolders.PicturesFolder(Environment, () => xdgUserDir));
     }
 
+    [Theory]
+    [InlineData(null, "Pictures/Kestrova")]
+    [InlineData("XDG_PICTURES_DIR=\"$HOME/Bilder\"", "Bilder/Kestrova")]
+    [InlineData("# comment\nXDG_DESKTOP_DIR=\"$HOME/Desktop\"\nXDG_PICTURES_DIR=\"$HOME/Media/Shots\"", "Media/Shots/Kestrova")]
+    [InlineData("XDG_PICTURES_DIR=\"relative/path\"", "Pictures/Kestrova")]
+    [InlineData("XDG_PICTURES_DIR=\"$HOME/\"", "Pictures/Kestrova")]
+    public void The_pictures_folder_is_read_from_the_user_dirs_file(string? userDirs, string expected)
+    {
+        var home = _folder.Combine("home");
+        Directory.CreateDirectory(Path.Combine(home, ".config"));
+        if (userDirs != null) File.WriteAllText(Path.Combine(home, ".config", "user-dirs.dirs"), userDirs);
+
+        var found = UserFolders.PicturesFolder(name => name == "HOME" ? home : null, () => null);
+
+        Assert.Equal(Path.Combine(home, expected), found);
+    }
+
     [Fact]
     public void File_names_keep_earlier_files()
     {
