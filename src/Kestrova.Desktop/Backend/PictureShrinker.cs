@@ -95,6 +95,22 @@ internal sealed unsafe class PictureShrinker : IDisposable
         }
     }
 
+    /// <summary>
+    /// The middle part of a (x, y, width, height) rectangle with the aspect of a target, so a
+    /// picture drawn at another aspect (the window resized after the target was made) is cut, not squashed.
+    /// </summary>
+    public static (int X, int Y, int Width, int Height) CropToAspect(int x, int y, int width, int height, int targetWidth, int targetHeight)
+    {
+        var aspect = (double)targetWidth / targetHeight;
+        if (width > height * aspect)
+        {
+            var w = Math.Max(1, (int)Math.Round(height * aspect));
+            return (x + (width - w) / 2, y, w, height);
+        }
+        var h = Math.Max(1, (int)Math.Round(width / aspect));
+        return (x, y + (height - h) / 2, width, h);
+    }
+
     private bool Fail(string reason)
     {
         Works = false;

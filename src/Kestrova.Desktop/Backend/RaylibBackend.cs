@@ -230,8 +230,9 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
             height = Raylib.GetScreenHeight();
         }
         var (vx, _, vw, vh, glY) = PixelRect(camera.viewport, width, height);
+        var (x, y, w, h) = PictureShrinker.CropToAspect(vx, glY, vw, vh, into.Width, into.Height);
         var target = GpuTarget.Get(into, _targets);
-        return _shrinker.Shrink(source, vx, glY, vw, vh, target.Texture.Id, into.Width, into.Height);
+        return _shrinker.Shrink(source, x, y, w, h, target.Texture.Id, into.Width, into.Height);
     }
 
     private void Draw(in DrawItem item)
