@@ -28,7 +28,7 @@ public sealed class DesktopPlatformServices : IDisposable
         GameServices = new LocalGameServices(platform, GameServicesSettings.Load(platform, log).PlayerName, achievements, queue, log, screens: Screens);
         Recorder = new DesktopGifRecorder();
         Capture = new DesktopScreenCapture(world);
-        Exporter = new GifFileExporter(Pictures, queue, log);
+        Exporter = new GifFileExporter(Pictures, queue, log, Screens);
         Uploader = new GiphyUploader(giphy, queue, log);
         Sharing = new DesktopSharing(Pictures, clipboard, queue, log, Screens);
     }

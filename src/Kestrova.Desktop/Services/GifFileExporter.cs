@@ -19,12 +19,15 @@ public sealed class GifFileExporter : IGifExporter
     private readonly Func<string> _folder;
     private readonly MainThreadQueue _queue;
     private readonly Log _log;
+    private readonly IServiceScreens? _screens;
 
-    public GifFileExporter(Func<string> folder, MainThreadQueue queue, Log log)
+    /// <param name="screens">Where a toast says where a finished file went; none in tests.</param>
+    public GifFileExporter(Func<string> folder, MainThreadQueue queue, Log log, IServiceScreens? screens = null)
     {
         _folder = folder;
         _queue = queue;
         _log = log;
+        _screens = screens;
     }
 
     /// <summary>Share of the progress bar given to copying the frames; the encoding fills the rest.</summary>
@@ -123,7 +126,12 @@ public sealed class GifFileExporter : IGifExporter
         var done = job.OnCompleted;
         var c = job.Clip;
         if (job.OnProgress is { } last) _queue.Post(() => last(c, 1f));
-        _queue.Post(() => done(c, path));
+        _queue.Post(() =>
+        {
+            // The upload that follows may fail (no account set up): the player still knows where the file is.
+            _screens?.ShowToast($"GIF saved to {path}");
+            done(c, path);
+        });
     }
 
     private static void CopyInto(ImageFrame<Rgba32> frame, ReadOnlySpan<Rgba32> pixels)

@@ -16,6 +16,7 @@ public sealed class GifFileExporterTests : IDisposable
     private readonly TempFolder _folder = new();
     private readonly MainThreadQueue _queue = MainThreadQueue.Of(new World());
     private readonly Log _log = new();
+    private readonly FakeScreens _screens = new();
 
     public void Dispose() => _folder.Dispose();
 
@@ -32,7 +33,7 @@ public sealed class GifFileExporterTests : IDisposable
 
     private (string? Path, List<float> Progress, string? Failure, int CallbackThread) Export(AnimatedClip clip, string folder, int loop)
     {
-        var exporter = new GifFileExporter(() => folder, _queue, _log);
+        var exporter = new GifFileExporter(() => folder, _queue, _log, _screens);
         string? path = null, failure = null;
         var progress = new List<float>();
         var thread = -1;
@@ -58,6 +59,7 @@ public sealed class GifFileExporterTests : IDisposable
         Assert.Null(failure);
         Assert.NotNull(path);
         Assert.Equal(folder, Path.GetDirectoryName(path));
+        Assert.Equal($"GIF saved to {path}", Assert.Single(_screens.Toasts));
         Assert.StartsWith("animated_screenshot-", Path.GetFileName(path));
         Assert.Equal(Environment.CurrentManagedThreadId, thread);
         Assert.Equal([Path.GetFileName(path)], Directory.GetFiles(folder).Select(Path.GetFileName));
@@ -104,6 +106,7 @@ public sealed class GifFileExporterTests : IDisposable
 
         Assert.Null(path);
         Assert.Contains("pictures folder cannot be created", failure);
+        Assert.Empty(_screens.Toasts);
         Assert.True(_log.Contains("GIF export failed"));
     }
 
