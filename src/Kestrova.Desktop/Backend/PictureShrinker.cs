@@ -124,7 +124,9 @@ internal sealed unsafe class PictureShrinker : IDisposable
     {
         if (_screenSamples < 0)
         {
+            // The sample count is a property of the bound draw framebuffer: the screen's here.
             Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
             int value;
             GlGetIntegerv(SampleBuffers, &value);
             _screenSamples = value;
