@@ -19,7 +19,8 @@ public static class SharePanel
     private static readonly Color Card = new(0.08f, 0.1f, 0.14f, 0.98f);
     private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
     private static readonly Color Accent = Color.FromHex(0xF2B636);
-    private static readonly Color Blue = Color.FromHex(0x3A8DDE);
+    // Reads on both the selected (white) and the other (grey) tint of a format button.
+    private static readonly Color Navy = Color.FromHex(0x16233A);
     private static readonly Color Frame = new(0.02f, 0.02f, 0.03f, 1f);
     private static readonly Color GiphyGreen = Color.FromHex(0x00FF99);
     private static readonly Color GiphyPurple = Color.FromHex(0x9933FF);
@@ -57,10 +58,10 @@ public static class SharePanel
 
         var toolbar = Node(scene, card, "Share toolbar", new Vector2(0.5f, 0f), new Vector2(700f, 90f), new Vector2(0f, 70f));
         panel.toolbar = toolbar;
-        var gif = ToolButton(scene, toolbar, "GIF", new Vector2(-270f, 0f), 120f, Color.White, Blue);
+        var gif = ToolButton(scene, toolbar, "GIF", new Vector2(-270f, 0f), 120f, Color.White, Navy);
         gif.onClick.AddRange([clickSound, () => { if (panel.ImageType != ShareUIController.ImageFormat.GIF) panel.SwitchFormat(); }]);
         panel.gifButton = gif;
-        var png = ToolButton(scene, toolbar, "PNG", new Vector2(-130f, 0f), 120f, Color.White, Blue);
+        var png = ToolButton(scene, toolbar, "PNG", new Vector2(-130f, 0f), 120f, Color.White, Navy);
         png.onClick.AddRange([clickSound, () => { if (panel.ImageType != ShareUIController.ImageFormat.PNG) panel.SwitchFormat(); }]);
         panel.pngButton = png;
         var share = ToolButton(scene, toolbar, "SHARE", new Vector2(60f, 0f), 200f, Accent, Color.White);
