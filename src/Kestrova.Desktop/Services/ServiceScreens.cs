@@ -46,7 +46,7 @@ public sealed class ServiceScreens : IServiceScreens
         Cell(panel, "Header Rank", "#", 0, -360f, 60f, HorizontalAlign.Center, LockedColor);
         Cell(panel, "Header Player", "Player", 0, -180f, 260f, HorizontalAlign.Left, LockedColor);
         Cell(panel, "Header Score", "Score", 0, 60f, 160f, HorizontalAlign.Right, LockedColor);
-        Cell(panel, "Header Date", "Date", 0, 250f, 260f, HorizontalAlign.Center, LockedColor);
+        Cell(panel, "Header Date", "Date", 0, 280f, 260f, HorizontalAlign.Center, LockedColor);
         if (view.Top.Count == 0)
             Cell(panel, "Empty", "No scores yet: finish a run to post one.", 2, 0f, PanelWidth - 80f, HorizontalAlign.Center, OverlayBuilder.TextColor);
         for (var i = 0; i < view.Top.Count; i++)
@@ -58,7 +58,7 @@ public sealed class ServiceScreens : IServiceScreens
             Cell(panel, $"Rank {row}", entry.Rank.ToString(CultureInfo.InvariantCulture), row, -360f, 60f, HorizontalAlign.Center, color);
             Cell(panel, $"Player {row}", best ? $"{entry.PlayerName}  (your best)" : entry.PlayerName, row, -180f, 260f, HorizontalAlign.Left, color);
             Cell(panel, $"Score {row}", entry.Value.ToString("N0", CultureInfo.InvariantCulture), row, 60f, 160f, HorizontalAlign.Right, color);
-            Cell(panel, $"Date {row}", DateText(entry.ReportedAt), row, 250f, 260f, HorizontalAlign.Center, color);
+            Cell(panel, $"Date {row}", DateText(entry.ReportedAt), row, 280f, 260f, HorizontalAlign.Center, color);
         }
         if (view.PlayerBest is { } own && !view.Top.Any(view.IsPlayerBest))
             Cell(panel, "Own best", $"Your best: {own.Value.ToString("N0", CultureInfo.InvariantCulture)}, rank {own.Rank}, {DateText(own.ReportedAt)}",
