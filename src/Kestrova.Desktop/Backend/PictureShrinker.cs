@@ -6,10 +6,10 @@ namespace Kestrova.Desktop.Backend;
 
 /// <summary>
 /// Scales a drawn picture down into a small framebuffer with GPU blits: the multisampled screen is
-/// first resolved at full size (a multisampled source cannot be scaled in one blit), then halved
-/// with linear filtering until one last linear blit reaches the target, so every step averages
-/// whole texels and the small picture is smooth rather than aliased. The intermediate buffers are
-/// made once per size and kept.
+/// resolved first (at half size in the same blit where the driver can scale a resolve, else at full
+/// size), then halved with linear filtering until one last linear blit reaches the target, so every
+/// step averages whole texels and the small picture is smooth rather than aliased. The
+/// intermediate buffers are made once per size and kept.
 /// </summary>
 internal sealed unsafe class PictureShrinker : IDisposable
 {
