@@ -106,6 +106,9 @@ public sealed class FrameRecorder : Component, IClipRecorder
         Request(capture);
     }
 
+    // Switched off or destroyed mid-recording, the recorded camera must not go on copying every frame.
+    protected override void OnDisabled() => Request(false);
+
     /// <summary>Asks for the next drawn frame to land in the target, or stops asking.</summary>
     private void Request(bool capture)
     {

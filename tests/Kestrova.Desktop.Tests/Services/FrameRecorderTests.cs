@@ -84,6 +84,15 @@ public sealed class FrameRecorderTests
         Assert.Equal(Enumerable.Range(recorder.FramesRead - order.Length + 1, order.Length), order);
         Assert.Null(main.copyTarget);
 
+        // Switched off while a copy is asked for, the recorder takes the request back.
+        recorder.Record();
+        for (var i = 0; i < 8 && main.copyTarget == null; i++) host.Step();
+        Assert.Same(recorder.Target, main.copyTarget);
+        recorder.Enabled = false;
+        Assert.Null(main.copyTarget);
+        recorder.Enabled = true;
+        recorder.Stop();
+
         // A copy that fails leaves no stale picture in the clip.
         backend.CopySucceeds = false;
         recorder.Record();
