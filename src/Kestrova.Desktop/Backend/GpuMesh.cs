@@ -5,11 +5,9 @@ using EngineMesh = Kestrova.Engine.Rendering.Mesh;
 namespace Kestrova.Desktop.Backend;
 
 /// <summary>The GPU copy of an engine mesh, kept in the mesh's backend slot and refreshed when its version moves.</summary>
-internal sealed unsafe class GpuMesh
+internal sealed unsafe class GpuMesh : GpuResource
 {
-    private GpuMesh(EngineMesh source) { Source = source; }
-
-    public EngineMesh Source { get; }
+    private GpuMesh(EngineMesh source) : base(source) { }
 
     public Raylib_cs.Mesh Mesh;
 
@@ -18,7 +16,7 @@ internal sealed unsafe class GpuMesh
     public bool IsEmpty => Mesh.VertexCount == 0 || Mesh.TriangleCount == 0;
 
     /// <summary>The GPU mesh for <paramref name="mesh"/>, uploading it on first use or after a change.</summary>
-    public static GpuMesh Get(EngineMesh mesh, List<GpuMesh> owned)
+    public static GpuMesh Get(EngineMesh mesh, GpuResources owned)
     {
         if (mesh.BackendData is not GpuMesh gpu)
         {
@@ -26,16 +24,16 @@ internal sealed unsafe class GpuMesh
             mesh.BackendData = gpu;
             owned.Add(gpu);
         }
-        if (gpu.Version != mesh.Version) gpu.Upload();
+        if (gpu.Version != mesh.Version) gpu.Upload(mesh);
         return gpu;
     }
 
-    private void Upload()
+    private void Upload(EngineMesh source)
     {
         Unload();
-        Version = Source.Version;
-        var vertices = Source.Vertices;
-        var indices = Source.Indices;
+        Version = source.Version;
+        var vertices = source.Vertices;
+        var indices = source.Indices;
         if (vertices.Length == 0 || indices.Length < 3) return;
         var m = new Raylib_cs.Mesh(vertices.Length, indices.Length / 3);
         m.AllocVertices();
@@ -43,9 +41,9 @@ internal sealed unsafe class GpuMesh
         m.AllocTexCoords();
         m.AllocColors();
         m.AllocIndices();
-        var normals = Source.Normals;
-        var colors = Source.Colors;
-        var uvs = Source.Uvs;
+        var normals = source.Normals;
+        var colors = source.Colors;
+        var uvs = source.Uvs;
         var pos = (Vector3*)m.Vertices;
         var nrm = (Vector3*)m.Normals;
         var uv = (Vector2*)m.TexCoords;
@@ -66,12 +64,19 @@ internal sealed unsafe class GpuMesh
         for (var i = 0; i < count; i++) idx[i] = indices[i] < vertices.Length ? indices[i] : (ushort)0;
         Raylib.UploadMesh(ref m, false);
         Mesh = m;
+        // Positions, normals, uvs and colours on the GPU and in raylib's copy, plus 16-bit indices.
+        Pressure(2L * vertices.Length * (12 + 12 + 8 + 4) + 4L * count);
     }
 
-    public void Unload()
+    protected override void Free()
     {
         if (Mesh.VertexCount == 0 && Mesh.VaoId == 0) return;
         Raylib.UnloadMesh(Mesh);
         Mesh = default;
+    }
+
+    public override void Detach()
+    {
+        if (Source is EngineMesh { BackendData: var data } mesh && data == this) mesh.BackendData = null;
     }
 }

@@ -4,17 +4,15 @@ using Kestrova.Engine.Rendering;
 namespace Kestrova.Desktop.Backend;
 
 /// <summary>The framebuffer behind an engine render target; recreated when the target is resized.</summary>
-internal sealed class GpuTarget
+internal sealed class GpuTarget : GpuResource
 {
-    private GpuTarget(RenderTarget source) { Source = source; }
-
-    public RenderTarget Source { get; }
+    private GpuTarget(RenderTarget source) : base(source) { }
 
     public RenderTexture2D Texture;
 
     public int Version { get; private set; } = -1;
 
-    public static GpuTarget Get(RenderTarget target, List<GpuTarget> owned)
+    public static GpuTarget Get(RenderTarget target, GpuResources owned)
     {
         if (target.BackendData is not GpuTarget gpu)
         {
@@ -28,14 +26,21 @@ internal sealed class GpuTarget
             gpu.Texture = Raylib.LoadRenderTexture(target.Width, target.Height);
             Raylib.SetTextureFilter(gpu.Texture.Texture, TextureFilter.Bilinear);
             gpu.Version = target.Version;
+            // Colour and depth.
+            gpu.Pressure(8L * target.Width * target.Height);
         }
         return gpu;
     }
 
-    public void Unload()
+    protected override void Free()
     {
         if (Texture.Id == 0) return;
         Raylib.UnloadRenderTexture(Texture);
         Texture = default;
+    }
+
+    public override void Detach()
+    {
+        if (Source is RenderTarget { BackendData: var data } target && data == this) target.BackendData = null;
     }
 }

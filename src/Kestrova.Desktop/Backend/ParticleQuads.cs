@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrova.Engine.Core;
 using Kestrova.Engine.Rendering;
 
 namespace Kestrova.Desktop.Backend;
@@ -43,11 +44,12 @@ internal sealed class ParticleQuads
         return batch;
     }
 
-    /// <summary>Releases the batches of systems not drawn for a while (destroyed or long out of view).</summary>
+    /// <summary>Releases the batches of systems destroyed or not drawn for a while (long out of view).</summary>
     public void Sweep(int frame)
     {
         _stale.Clear();
-        foreach (var (system, ring) in _batches) if (frame - ring.LastUsedFrame > 300) _stale.Add(system);
+        foreach (var (system, ring) in _batches)
+            if (frame - ring.LastUsedFrame > 300 || !Component.IsAlive(system)) _stale.Add(system);
         foreach (var system in _stale)
         {
             _batches[system].Unload();

@@ -21,9 +21,9 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
 
     private readonly World _world;
     private readonly SceneShader _shader;
-    private readonly List<GpuMesh> _meshes = new();
-    private readonly List<GpuTexture> _textures = new();
-    private readonly List<GpuTarget> _targets = new();
+    private readonly GpuResources _meshes = new();
+    private readonly GpuResources _textures = new();
+    private readonly GpuResources _targets = new();
     private readonly Texture2D _white;
     private Raylib_cs.Material _material;
     private DrawItem[] _opaque = new DrawItem[256];
@@ -51,7 +51,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     public FontCache Fonts { get; }
 
     /// <summary>Textures uploaded so far (the UI adds its sprites here too); released with the backend.</summary>
-    public List<GpuTexture> Textures => _textures;
+    public GpuResources Textures => _textures;
 
     /// <summary>When set, hears every camera pass and draw.</summary>
     public IDrawRecorder? Recorder { get; set; }
@@ -71,10 +71,32 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         {
             _particles.Sweep(_frame);
             _texts.Sweep(_frame);
+            ReleaseUnused();
         }
         var aspect = (float)Raylib.GetScreenWidth() / Math.Max(1, Raylib.GetScreenHeight());
         var cameras = _world.Rendering.Cameras;
         for (var i = 0; i < cameras.Count; i++) cameras[i].ScreenAspect = aspect;
+    }
+
+    /// <summary>
+    /// Call once a scene has replaced another. The old scene's meshes and textures live on the GPU,
+    /// out of the collector's sight, so it would be slow to collect them: drop what only the old
+    /// scene drew, collect once, and free the GPU copies that nothing can draw any more.
+    /// </summary>
+    public void ReleaseSceneLeftovers()
+    {
+        _particles.Sweep(_frame);
+        _texts.Sweep(_frame);
+        GC.Collect();
+        ReleaseUnused();
+    }
+
+    /// <summary>Frees the GPU copies of meshes, textures and targets whose engine objects are gone.</summary>
+    public void ReleaseUnused()
+    {
+        _meshes.ReleaseOrphans();
+        _textures.ReleaseOrphans();
+        _targets.ReleaseOrphans();
     }
 
     public void DrawCamera(Camera camera, IReadOnlyList<Renderer> visible)
@@ -368,12 +390,9 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         _texts.Dispose();
         _shrinker.Dispose();
         Fonts.Dispose();
-        foreach (var m in _meshes) { m.Unload(); if (m.Source.BackendData == m) m.Source.BackendData = null; }
-        foreach (var t in _textures) { t.Unload(); if (t.Source.BackendData == t) t.Source.BackendData = null; }
-        foreach (var t in _targets) { t.Unload(); if (t.Source.BackendData == t) t.Source.BackendData = null; }
-        _meshes.Clear();
-        _textures.Clear();
-        _targets.Clear();
+        _meshes.ReleaseAll();
+        _textures.ReleaseAll();
+        _targets.ReleaseAll();
         _shader.Dispose();
         // The material's maps were allocated by raylib; the shader is released above.
         Raylib.MemFree(_material.Maps);

@@ -17,11 +17,11 @@ internal sealed unsafe class UiDrawer
 
     private readonly FontCache _fonts;
     private readonly Utf8Text _utf8 = new();
-    private readonly List<GpuTexture> _textures;
+    private readonly GpuResources _textures;
     private readonly List<Vector2> _outline = new();
     private readonly List<(int Start, int Length, float Width)> _lines = new();
 
-    public UiDrawer(FontCache fonts, List<GpuTexture> textures)
+    public UiDrawer(FontCache fonts, GpuResources textures)
     {
         _fonts = fonts;
         _textures = textures;

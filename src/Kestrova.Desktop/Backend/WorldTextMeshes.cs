@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrova.Engine.Core;
 using Kestrova.Engine.Rendering;
 using Raylib_cs;
 
@@ -107,7 +108,8 @@ internal sealed unsafe class WorldTextMeshes
     public void Sweep(int frame)
     {
         _stale.Clear();
-        foreach (var (text, entry) in _entries) if (frame - entry.Batch.LastUsedFrame > 300) _stale.Add(text);
+        foreach (var (text, entry) in _entries)
+            if (frame - entry.Batch.LastUsedFrame > 300 || !Component.IsAlive(text)) _stale.Add(text);
         foreach (var text in _stale)
         {
             _entries[text].Batch.Unload();

@@ -124,9 +124,14 @@ internal sealed class DesktopWindow
         try
         {
             world.Scenes.LoadSceneNow(_composition.Compose(world, _context));
+            // A few frames after a scene change, once the new scene's first frames have taken over
+            // what pointed at the old one, the backend frees what only the old scene used.
+            var leftoversIn = -1;
+            world.Scenes.SceneActivated += _ => leftoversIn = 5;
             var started = Raylib.GetTime();
             while (!Raylib.WindowShouldClose() && !world.QuitRequested)
             {
+                if (leftoversIn >= 0 && leftoversIn-- == 0) backend.ReleaseSceneLeftovers();
                 InputMapper.Poll(world.Input);
                 WindowKeys();
                 UpdatePause(world);

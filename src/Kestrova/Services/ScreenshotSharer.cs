@@ -77,12 +77,23 @@ public class ScreenshotSharer : Component
     {
         GameManager.GameStateChanged += GameManager_GameStateChanged;
         PlayerController.PlayerDied += PlayerController_PlayerDied;
+        World.Scenes.SceneActivated += _sceneActivated ??= ForgetDeadRecorder;
     }
 
     protected override void OnDisabled()
     {
         GameManager.GameStateChanged -= GameManager_GameStateChanged;
         PlayerController.PlayerDied -= PlayerController_PlayerDied;
+        World.Scenes.SceneActivated -= _sceneActivated;
+    }
+
+    [NotCopied] private Action<Engine.Scenes.Scene>? _sceneActivated;
+
+    // This object outlives the scenes; a recorder on a camera that went with its scene would keep
+    // that whole scene from being collected until the next run starts recording.
+    private void ForgetDeadRecorder(Engine.Scenes.Scene _)
+    {
+        if (recorder != null && !IsAlive(recorder)) recorder = null;
     }
 
     protected override void OnDestroyed()

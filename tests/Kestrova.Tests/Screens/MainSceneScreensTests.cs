@@ -102,6 +102,40 @@ public sealed class MainSceneScreensTests : GameTest
         Assert.True(ui.header!.ActiveSelf);
     }
 
+    // Kept out of the test's own frame so no local keeps the first scene alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private (WeakReference Manager, WeakReference Mesh) PlayAndRestart()
+    {
+        var first = StartFromIntro();
+        first.playBtn!.GetComponent<Engine.UI.Button>()!.Click();
+        Host.Step(2);
+        var manager = GameManager.Instance!;
+        var mesh = manager.roads![0].GetComponent<Engine.Rendering.MeshRenderer>()!.mesh!;
+        manager.GameOver();
+        first.RestartGame();
+        return (new WeakReference(manager), new WeakReference(mesh));
+    }
+
+    [Fact]
+    public void A_restart_leaves_nothing_of_the_old_scene_alive()
+    {
+        Services.GifRecorder = new Fakes.FakeGifRecorder();
+        var (manager, mesh) = PlayAndRestart();
+        var loads = World.Scenes.LoadCount;
+        // The long-lived sharer lets go of the recorder on the old camera as soon as the scene goes.
+        Assert.True(Host.StepUntil(() => World.Scenes.LoadCount > loads, 600));
+        Assert.Null(ScreenshotSharer.Instance!.recorder);
+        Assert.True(Host.StepUntil(() => GameManager.Instance!.uiManager != null && !ReferenceEquals(GameManager.Instance, manager.Target), 600));
+        Host.Step(3);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(manager.IsAlive, "the old run manager is still referenced");
+        Assert.False(mesh.IsAlive, "a mesh of the old road is still referenced");
+    }
+
     [Fact]
     public void The_autopilot_passes_the_first_launch_privacy_screen_and_starts_driving()
     {
