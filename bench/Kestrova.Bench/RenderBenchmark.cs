@@ -4,7 +4,7 @@ using Kestrova.Desktop.Backend;
 using Kestrova.Desktop.Composition;
 using Kestrova.Desktop.Demo;
 using Kestrova.Desktop.Hosting;
-using Kestrova.Desktop.Services;
+using Kestrova.Desktop.Platform;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Rendering;
@@ -89,7 +89,7 @@ internal static class RenderBenchmark
     /// </summary>
     private static void ClipRounds(World world, RaylibBackend backend, Camera camera, int frames, int rounds, string? png)
     {
-        Kestrova.Services.GifRecorder = new DesktopGifRecorder();
+        GamePlatform.GifRecorder = new DesktopGifRecorder();
         var game = new ScreenshotSharer();
         var clip = camera.SceneObject.AddComponent<ClipRecorder>();
         clip.Setup(game.gifAutoHeight, game.gifWidth, game.gifHeight, game.gifFps, (int)MathF.Round(game.gifLength, MidpointRounding.ToEven));
@@ -131,7 +131,7 @@ internal static class RenderBenchmark
             if (png != null) SavePng(last, clip.Width, clip.Height, png);
         }
         world.Destroy(clip);
-        Kestrova.Services.GifRecorder = null;
+        GamePlatform.GifRecorder = null;
     }
 
     private static Sample EngineRound(World world, RaylibBackend backend, int frames, DrawRecording? recording)

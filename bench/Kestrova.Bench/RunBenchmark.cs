@@ -25,7 +25,7 @@ public static class RunBenchmark
         {
             var host = new HeadlessHost(seed: 7);
             var world = host.World;
-            Services.UseDataFolder(new DataFolder(folder), world.Log);
+            GamePlatform.UseDataFolder(new DataFolder(folder), world.Log);
             CharacterManager.CurrentCharacterIndex = car;
             MainScene.Register(world);
             world.Scenes.LoadSceneNow(MainScene.Name);

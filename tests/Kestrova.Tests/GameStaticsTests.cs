@@ -22,9 +22,9 @@ public sealed class GameStaticsTests : GameTest
 
         Assert.Null(CoinManager.Instance);
         Assert.Null(ScoreManager.Instance);
-        Assert.Same(SystemClock.Instance, Services.Clock);
-        Assert.Throws<InvalidOperationException>(() => Services.Records);
-        Services.UseDataFolder(new Engine.Storage.DataFolder(FolderPath), World.Log);
+        Assert.Same(SystemClock.Instance, GamePlatform.Clock);
+        Assert.Throws<InvalidOperationException>(() => GamePlatform.Records);
+        GamePlatform.UseDataFolder(new Engine.Storage.DataFolder(FolderPath), World.Log);
         coins.AddCoins(1);
         Assert.Equal(0, heard);
     }

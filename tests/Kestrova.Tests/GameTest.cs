@@ -16,8 +16,8 @@ public abstract class GameTest : IDisposable
         FolderPath = Path.Combine(Path.GetTempPath(), "kestrova-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(FolderPath);
         Host = new HeadlessHost(seed: 7);
-        Services.UseDataFolder(new DataFolder(FolderPath), Host.World.Log);
-        Services.Clock = Clock;
+        GamePlatform.UseDataFolder(new DataFolder(FolderPath), Host.World.Log);
+        GamePlatform.Clock = Clock;
     }
 
     protected string FolderPath { get; }
@@ -28,7 +28,7 @@ public abstract class GameTest : IDisposable
 
     protected TestClock Clock { get; } = new();
 
-    protected SavedRecordStore Records => Services.Records;
+    protected SavedRecordStore Records => GamePlatform.Records;
 
     protected string FileOf(string identifier) => Path.Combine(FolderPath, identifier);
 
@@ -39,8 +39,8 @@ public abstract class GameTest : IDisposable
     {
         GameStatics.ResetForTests();
         var host = new HeadlessHost(seed: 7);
-        Services.UseDataFolder(new DataFolder(FolderPath), host.World.Log);
-        Services.Clock = Clock;
+        GamePlatform.UseDataFolder(new DataFolder(FolderPath), host.World.Log);
+        GamePlatform.Clock = Clock;
         return host;
     }
 
@@ -56,9 +56,9 @@ public abstract class GameTest : IDisposable
     {
         var lines = new List<string>();
         void Add(string line) => lines.Add(line);
-        Services.Log.LineWritten += Add;
+        GamePlatform.Log.LineWritten += Add;
         try { action(); }
-        finally { Services.Log.LineWritten -= Add; }
+        finally { GamePlatform.Log.LineWritten -= Add; }
         return lines;
     }
 

@@ -1,5 +1,5 @@
 using Kestrova.Content;
-using Kestrova.Desktop.Services;
+using Kestrova.Desktop.Platform;
 using Kestrova.Engine.Core;
 
 namespace Kestrova.Desktop.Composition;
@@ -17,7 +17,7 @@ public sealed class GameComposition : IGameComposition
 
     public string Compose(World world, GameContext context)
     {
-        global::Kestrova.Services.UseDataFolder(context.Data, world.Log);
+        GamePlatform.UseDataFolder(context.Data, world.Log);
         if (!context.Headless)
         {
             _platform = DesktopPlatform.Install(world, context.Data);

@@ -1,7 +1,7 @@
 using Kestrova.Desktop.Backend;
 using Kestrova.Desktop.Composition;
 using Kestrova.Desktop.Launch;
-using Kestrova.Desktop.Services;
+using Kestrova.Desktop.Platform;
 using Kestrova.Engine.Audio;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Diagnostics;

@@ -27,7 +27,7 @@ public sealed class ClipRecorder : Component
             Log.Write($"ClipRecorder on '{SceneObject.Name}' has no camera to record; nothing will be recorded");
             return;
         }
-        if (Services.GifRecorder is not { } recorders)
+        if (GamePlatform.GifRecorder is not { } recorders)
         {
             Log.Write("No clip recorder is installed; nothing will be recorded");
             return;

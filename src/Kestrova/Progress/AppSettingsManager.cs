@@ -41,7 +41,7 @@ public class AppSettingsManager : Component, ISavedRecord
 
     protected override void OnFirstFrame()
     {
-        if (Services.Records.Exists(RecordIdentifier)) Load();
+        if (GamePlatform.Records.Exists(RecordIdentifier)) Load();
         else Save();
     }
 
@@ -50,9 +50,9 @@ public class AppSettingsManager : Component, ISavedRecord
         if (Instance == this) Instance = null;
     }
 
-    public void Load() => Services.Records.LoadInto(RecordIdentifier, this);
+    public void Load() => GamePlatform.Records.LoadInto(RecordIdentifier, this);
 
-    public void Save() => Services.Records.Save(RecordIdentifier, this);
+    public void Save() => GamePlatform.Records.Save(RecordIdentifier, this);
 
     public void SetIsFirstTime(bool firstTime)
     {

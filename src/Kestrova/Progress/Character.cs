@@ -57,13 +57,13 @@ public class Character : Component, ISavedRecord
 
     public void Load()
     {
-        var records = Services.Records;
+        var records = GamePlatform.Records;
         if (records.Exists(RecordIdentifier)) records.LoadInto(RecordIdentifier, this);
         else Save();
         Paint(selectedColorPos);
     }
 
-    public void Save() => Services.Records.Save(RecordIdentifier, this);
+    public void Save() => GamePlatform.Records.Save(RecordIdentifier, this);
 
     /// <summary>Buys the car; true when it is owned afterwards. <see cref="isFree"/> is not consulted.</summary>
     public bool Unlock()

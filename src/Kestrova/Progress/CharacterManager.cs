@@ -22,10 +22,10 @@ public class CharacterManager : Component
     {
         get
         {
-            var records = Services.Records;
+            var records = GamePlatform.Records;
             return records.Exists(CurrentCharacterKey) ? records.Load(CurrentCharacterKey, 0) : 0;
         }
-        set => Services.Records.Save(CurrentCharacterKey, value);
+        set => GamePlatform.Records.Save(CurrentCharacterKey, value);
     }
 
     protected override void OnCreated()

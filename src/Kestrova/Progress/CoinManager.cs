@@ -42,7 +42,7 @@ public class CoinManager : Component
     /// <summary>Reloads the balance from the store; nothing is saved here.</summary>
     public void Reset()
     {
-        var records = Services.Records;
+        var records = GamePlatform.Records;
         Coins = records.Exists(COINS) ? records.Load(COINS, initialCoins) : initialCoins;
         CoinsUpdated(Coins);
     }
@@ -50,7 +50,7 @@ public class CoinManager : Component
     public void AddCoins(int Amount)
     {
         Coins = unchecked(Coins + Amount);
-        Services.Records.Save(COINS, Coins);
+        GamePlatform.Records.Save(COINS, Coins);
         CoinsUpdated(Coins);
     }
 
@@ -59,7 +59,7 @@ public class CoinManager : Component
     {
         if (Coins < Amount) return;
         Coins = Math.Max(0, Coins - Amount);
-        Services.Records.Save(COINS, Coins);
+        GamePlatform.Records.Save(COINS, Coins);
         CoinsUpdated(Coins);
     }
 }

@@ -44,14 +44,14 @@ public class DailyRewardController : Component
     }
 
     /// <summary>Due moment minus now on the tick counts alone; negative once it has passed.</summary>
-    public TimeSpan TimeUntilReward() => TimeSpan.FromTicks(GetNextRewardTime().Ticks - Services.Clock.Now.Ticks);
+    public TimeSpan TimeUntilReward() => TimeSpan.FromTicks(GetNextRewardTime().Ticks - GamePlatform.Clock.Now.Ticks);
 
     public bool CanRewardNow() => TimeUntilReward() <= TimeSpan.Zero;
 
     public void ResetNextRewardTime()
     {
         var interval = new TimeSpan(rewardIntervalHours, rewardIntervalMinutes, rewardIntervalSeconds);
-        StoreNextRewardTime(Services.Clock.Now + interval);
+        StoreNextRewardTime(GamePlatform.Clock.Now + interval);
     }
 
     /// <summary>A uniform integer from <see cref="minRewardValue"/> to <see cref="maxRewardValue"/>, both included.</summary>

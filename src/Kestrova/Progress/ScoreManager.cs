@@ -41,7 +41,7 @@ public class ScoreManager : Component
     public void Reset()
     {
         Score = 0;
-        var records = Services.Records;
+        var records = GamePlatform.Records;
         var best = records.Exists(Highscore) ? records.Load(Highscore, 0) : 0;
         HasNewHighScore = false;
         HighScore = best;
@@ -68,7 +68,7 @@ public class ScoreManager : Component
     {
         if (HighScore >= NewHighScore) return;
         HighScore = NewHighScore;
-        Services.Records.Save(Highscore, HighScore);
+        GamePlatform.Records.Save(Highscore, HighScore);
         HighScoreUpdated(HighScore);
     }
 }

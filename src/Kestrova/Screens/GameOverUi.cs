@@ -65,7 +65,7 @@ public class GameOverUi : Component
     public void ShareWithfriends()
     {
         var text = string.Format(CultureInfo.CurrentCulture, "Let's RACE! Can you beat my score {0} KM? Let's find out! #kestrova #race", KilometreText(_distance)) + " " + shareLink;
-        var sharing = Services.Sharing;
+        var sharing = GamePlatform.Sharing;
         if (sharing == null)
         {
             Log.Write("The result cannot be shared: no sharing service is installed");

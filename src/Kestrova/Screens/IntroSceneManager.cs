@@ -26,7 +26,7 @@ public class IntroSceneManager : Component
 
     protected override void OnFirstFrame()
     {
-        var preferences = Services.Preferences;
+        var preferences = GamePlatform.Preferences;
         if (preferences == null)
         {
             Log.Write("The intro finds no preference store; the one-time wipe is skipped");
@@ -38,29 +38,29 @@ public class IntroSceneManager : Component
             Init();
             return;
         }
-        Services.Records.Cleared += OnCleared;
+        GamePlatform.Records.Cleared += OnCleared;
         _clearSubscribed = true;
-        Services.Records.ClearAll();
+        GamePlatform.Records.ClearAll();
         // Set as soon as the clear is asked for, so a failed wipe is never retried.
         preferences.SetInt(AfterUpgradeKey, 2);
     }
 
     protected override void OnDestroyed()
     {
-        if (_clearSubscribed) Services.Records.Cleared -= OnCleared;
+        if (_clearSubscribed) GamePlatform.Records.Cleared -= OnCleared;
     }
 
     public void OnCleared(RecordStoreSettings settings)
     {
         Log.Write("ON CLEARED AND INIT");
         Init();
-        Services.Records.Cleared -= OnCleared;
+        GamePlatform.Records.Cleared -= OnCleared;
         _clearSubscribed = false;
     }
 
     public void Init()
     {
-        var records = Services.Records;
+        var records = GamePlatform.Records;
         var store = records.DefaultSettings.Copy();
         store.Formatter = new BinaryRecordFormatter();
         records.DefaultSettings = store;
@@ -81,7 +81,7 @@ public class IntroSceneManager : Component
     {
         // Platform callbacks reach the game through the frame-loop queue: it is the services' runtime here.
         MainThreadQueue.Of(World);
-        if (Services.GameServices is { IsInitialized: false } games) games.Initialize();
+        if (GamePlatform.GameServices is { IsInitialized: false } games) games.Initialize();
     }
 
     public IEnumerator LoadScene()

@@ -8,7 +8,7 @@ public static class LinkOpening
     /// <summary>Asks the privacy service for the address and opens it; a failed fetch is ignored.</summary>
     public static void OpenPrivacyPolicy(Log log)
     {
-        var privacy = Services.PrivacyAddress;
+        var privacy = GamePlatform.PrivacyAddress;
         if (privacy == null)
         {
             log.Write("The privacy policy cannot be opened: no privacy-address service is installed");
@@ -20,7 +20,7 @@ public static class LinkOpening
     /// <summary>Hands <paramref name="address"/> to the installed link opener.</summary>
     public static void Open(string address, Log log)
     {
-        var links = Services.Links;
+        var links = GamePlatform.Links;
         if (links == null)
         {
             log.Write($"The link {address} cannot be opened: no link opener is installed");

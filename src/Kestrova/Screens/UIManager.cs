@@ -205,10 +205,10 @@ public class UIManager : Component
     public static IEnumerator ShowGameUi(int Window)
     {
         yield return _gameUiDelay;
-        var games = Services.GameServices;
+        var games = GamePlatform.GameServices;
         if (games == null)
         {
-            Services.Log.Write("No game services are installed; the leaderboard and achievements cannot be shown");
+            GamePlatform.Log.Write("No game services are installed; the leaderboard and achievements cannot be shown");
             yield break;
         }
         if (!games.IsInitialized)

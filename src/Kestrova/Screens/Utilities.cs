@@ -22,21 +22,21 @@ public static class Utilities
     /// <summary>Saves <paramref name="Time"/> under <paramref name="Ppkey"/> as the decimal text of its 64-bit binary form.</summary>
     public static void StoreTime(string Ppkey, DateTime Time)
     {
-        var binary = DateTimeBinary.ToBinary(Time, Services.Clock.LocalZone);
-        Services.Records.Save(Ppkey, binary.ToString(CultureInfo.InvariantCulture));
+        var binary = DateTimeBinary.ToBinary(Time, GamePlatform.Clock.LocalZone);
+        GamePlatform.Records.Save(Ppkey, binary.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The date-time saved by <see cref="StoreTime"/>; <paramref name="DefaultTime"/> when none is saved or the text is empty or unreadable.</summary>
     public static DateTime GetTime(string Ppkey, DateTime DefaultTime)
     {
-        var records = Services.Records;
+        var records = GamePlatform.Records;
         if (!records.Exists(Ppkey)) return DefaultTime;
         var text = records.Load(Ppkey, "");
         if (string.IsNullOrEmpty(text)) return DefaultTime;
         if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var binary)
-            || !DateTimeBinary.TryFromBinary(binary, Services.Clock.LocalZone, out var time))
+            || !DateTimeBinary.TryFromBinary(binary, GamePlatform.Clock.LocalZone, out var time))
         {
-            Services.Log.Write($"The time saved under '{Ppkey}' is not a date-time ('{text}'); the default is used");
+            GamePlatform.Log.Write($"The time saved under '{Ppkey}' is not a date-time ('{text}'); the default is used");
             return DefaultTime;
         }
         return time;
@@ -45,14 +45,14 @@ public static class Utilities
     /// <summary>Opens the game's store page: the store app on a phone, the store's web page in the browser on the desktop.</summary>
     public static void RateApp()
     {
-        if (AppInfo.Instance is { } info) LinkOpening.Open(info.RatePageAddress, Services.Log);
-        else Services.Log.Write("The store page cannot be opened: there is no AppInfo");
+        if (AppInfo.Instance is { } info) LinkOpening.Open(info.RatePageAddress, GamePlatform.Log);
+        else GamePlatform.Log.Write("The store page cannot be opened: there is no AppInfo");
     }
 
     /// <summary>Opens the maker's page the same way.</summary>
     public static void ShowMoreGames()
     {
-        if (AppInfo.Instance is { } info) LinkOpening.Open(info.MakerPageAddress, Services.Log);
-        else Services.Log.Write("The maker's page cannot be opened: there is no AppInfo");
+        if (AppInfo.Instance is { } info) LinkOpening.Open(info.MakerPageAddress, GamePlatform.Log);
+        else GamePlatform.Log.Write("The maker's page cannot be opened: there is no AppInfo");
     }
 }

@@ -34,7 +34,7 @@ public class AchievementUnlocker : Component
 
     public void OnScoreUpdated(int score)
     {
-        if (Services.GameServices is not { } services) return;
+        if (GamePlatform.GameServices is not { } services) return;
         // Earlier unlocks are asked for again; the services ignore those.
         foreach (var achievement in achievements)
         {

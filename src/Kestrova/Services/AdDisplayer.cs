@@ -53,7 +53,7 @@ public class AdDisplayer : Component, IRewardedAdsListener
 
     protected override void OnFirstFrame()
     {
-        var ads = Services.RewardedAds;
+        var ads = GamePlatform.RewardedAds;
         if (ads == null)
         {
             Log.Write("No rewarded-video service is installed; no videos will be offered");
@@ -131,14 +131,14 @@ public class AdDisplayer : Component, IRewardedAdsListener
         }
     }
 
-    private static bool IsReady(string placementId) => Services.RewardedAds?.IsReady(placementId) ?? false;
+    private static bool IsReady(string placementId) => GamePlatform.RewardedAds?.IsReady(placementId) ?? false;
 
     private static void Show(string placementId)
     {
-        var ads = Services.RewardedAds;
+        var ads = GamePlatform.RewardedAds;
         if (ads == null)
         {
-            Services.Log.Write($"Video '{placementId}' cannot be shown: no rewarded-video service is installed");
+            GamePlatform.Log.Write($"Video '{placementId}' cannot be shown: no rewarded-video service is installed");
             return;
         }
         ads.Show(placementId);

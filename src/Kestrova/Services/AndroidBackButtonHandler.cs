@@ -50,7 +50,7 @@ public class AndroidBackButtonHandler : Component
         }
         // A second press while the question is open would stack a second dialog over it.
         if (ExitAlert != null) return;
-        var alerts = Services.NativeAlerts;
+        var alerts = GamePlatform.NativeAlerts;
         if (alerts == null)
         {
             Log.Write("The exit question cannot be asked: no alert service is installed");
@@ -76,7 +76,7 @@ public class AndroidBackButtonHandler : Component
 
     public IHostObject? GetCurrentAndroidActivity()
     {
-        _currentActivity ??= Services.HostBridge?.FindClass(HostClassNames.Player)?.GetStatic(HostClassNames.CurrentActivityField) as IHostObject;
+        _currentActivity ??= GamePlatform.HostBridge?.FindClass(HostClassNames.Player)?.GetStatic(HostClassNames.CurrentActivityField) as IHostObject;
         return _currentActivity;
     }
 
@@ -86,17 +86,17 @@ public class AndroidBackButtonHandler : Component
     /// <summary>Replaces every pending reminder by one that comes when the daily reward can be claimed.</summary>
     public static void ScheduleNotification()
     {
-        var notifications = Services.LocalNotifications;
+        var notifications = GamePlatform.LocalNotifications;
         if (notifications == null)
         {
-            Services.Log.Write("No reminder scheduled: no notification service is installed");
+            GamePlatform.Log.Write("No reminder scheduled: no notification service is installed");
             return;
         }
         var reward = DailyRewardController.Instance;
         if (!IsAlive(reward))
         {
             // Cancelling first would lose the pending reminder without a replacement.
-            Services.Log.Write("No reminder scheduled: the daily reward is not known");
+            GamePlatform.Log.Write("No reminder scheduled: the daily reward is not known");
             return;
         }
         if (!notifications.IsInitialized) notifications.Initialize();

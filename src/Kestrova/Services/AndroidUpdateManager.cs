@@ -43,7 +43,7 @@ public class AndroidUpdateManager : Component
 
     protected override void OnFirstFrame()
     {
-        var bridge = Kestrova.Services.HostBridge;
+        var bridge = GamePlatform.HostBridge;
         if (bridge == null)
         {
             Log.Write("No host bridge is installed; in-app updates are off");
@@ -66,7 +66,7 @@ public class AndroidUpdateManager : Component
 
     public IHostObject? GetCurrentAndroidActivity()
     {
-        _currentActivity ??= Kestrova.Services.HostBridge?.FindClass(mainActivityClass)?.GetStatic(HostClassNames.CurrentActivityField) as IHostObject;
+        _currentActivity ??= GamePlatform.HostBridge?.FindClass(mainActivityClass)?.GetStatic(HostClassNames.CurrentActivityField) as IHostObject;
         return _currentActivity;
     }
 

@@ -70,7 +70,7 @@ public class RatingRequester : Component
     protected override void OnFirstFrame()
     {
         if (Instance != this) return;
-        if (Utilities.GetTime(INSTALL_TIMESTAMP_PPK, NeverTime) == NeverTime) Utilities.StoreTime(INSTALL_TIMESTAMP_PPK, Services.Clock.Now);
+        if (Utilities.GetTime(INSTALL_TIMESTAMP_PPK, NeverTime) == NeverTime) Utilities.StoreTime(INSTALL_TIMESTAMP_PPK, GamePlatform.Clock.Now);
     }
 
     protected override void OnDestroyed()
@@ -80,27 +80,27 @@ public class RatingRequester : Component
 
     public int GetGamesPlayed()
     {
-        var records = Services.Records;
+        var records = GamePlatform.Records;
         return records.Exists(GAMES_PLAYED_PPK) ? records.Load(GAMES_PLAYED_PPK, 0) : 0;
     }
 
-    public void SetGamesPlayed(int games) => Services.Records.Save(GAMES_PLAYED_PPK, games);
+    public void SetGamesPlayed(int games) => GamePlatform.Records.Save(GAMES_PLAYED_PPK, games);
 
-    public DateTime GetInstallTime() => Utilities.GetTime(INSTALL_TIMESTAMP_PPK, Services.Clock.Now);
+    public DateTime GetInstallTime() => Utilities.GetTime(INSTALL_TIMESTAMP_PPK, GamePlatform.Clock.Now);
 
     public bool CanRequestNow()
     {
-        var review = Services.StoreReview;
+        var review = GamePlatform.StoreReview;
         if (review == null || !review.CanRequestRating()) return false;
         if (requestMode == RequestMode.GameBased)
         {
             var games = GetGamesPlayed();
             if (games < gamesPlayedAfterInstall) return false;
-            var records = Services.Records;
+            var records = GamePlatform.Records;
             var last = records.Exists(LAST_REQUEST_GAMES_PLAYED_PPK) ? records.Load(LAST_REQUEST_GAMES_PLAYED_PPK, NoRequestGamesPlayed) : NoRequestGamesPlayed;
             return (long)games - last >= gamesPlayedBetweenRequests;
         }
-        var now = Services.Clock.Now;
+        var now = GamePlatform.Clock.Now;
         if ((now - GetInstallTime()).Days < daysAfterInstall) return false;
         var lastTime = Utilities.GetTime(LAST_REQUEST_TIME_PPK, NeverTime);
         return (now - lastTime).Days >= daysBetweenRequests;
@@ -110,21 +110,21 @@ public class RatingRequester : Component
     public IEnumerator MakeRatingRequest(float delay)
     {
         yield return new WaitGameSeconds(delay);
-        var review = Services.StoreReview;
+        var review = GamePlatform.StoreReview;
         if (review == null)
         {
             Log.Write("No rating prompt: no store-review service is installed");
             yield break;
         }
         review.RequestRating();
-        if (requestMode == RequestMode.GameBased) Services.Records.Save(LAST_REQUEST_GAMES_PLAYED_PPK, GetGamesPlayed());
-        else Utilities.StoreTime(LAST_REQUEST_TIME_PPK, Services.Clock.Now);
+        if (requestMode == RequestMode.GameBased) GamePlatform.Records.Save(LAST_REQUEST_GAMES_PLAYED_PPK, GetGamesPlayed());
+        else Utilities.StoreTime(LAST_REQUEST_TIME_PPK, GamePlatform.Clock.Now);
     }
 
     public void GameManager_GameStateChanged(int newState, int oldState)
     {
         var running = GameManager.Instance is { } manager ? manager.IsGameRunning() : newState == GameManager.playing;
-        if (Services.StoreReview is { } review) review.IsRunActive = running;
+        if (GamePlatform.StoreReview is { } review) review.IsRunActive = running;
         if (running)
         {
             SetGamesPlayed(GetGamesPlayed() + 1);

@@ -29,7 +29,7 @@ public class ScoreReporter : Component
 
     protected override void OnEnabled()
     {
-        _signIn = Services.GameServices;
+        _signIn = GamePlatform.GameServices;
         if (_signIn != null) _signIn.UserAuthenticated += OnUserAuthenticated;
         GameManager.GameStateChanged += OnGameStateChanged;
     }
@@ -55,7 +55,7 @@ public class ScoreReporter : Component
 
     public void OnUserAuthenticated()
     {
-        if (Services.GameServices is not { } services) return;
+        if (GamePlatform.GameServices is not { } services) return;
         services.LoadLocalUserScore(leaderBoardName, OnLeaderBoardScoreLoaded);
     }
 
@@ -71,9 +71,9 @@ public class ScoreReporter : Component
     // The desktop keeps a local leaderboard, so every platform with game services installed reports.
     private static void ReportScore(int Score, string LeaderBoardName)
     {
-        if (Services.GameServices is not { } services)
+        if (GamePlatform.GameServices is not { } services)
         {
-            Services.Log.Write($"Score {Score} was not reported to '{LeaderBoardName}': no game services are installed");
+            GamePlatform.Log.Write($"Score {Score} was not reported to '{LeaderBoardName}': no game services are installed");
             return;
         }
         // A run can end before anything signed the player in; the local services sign in at once,

@@ -159,7 +159,7 @@ public class ScreenshotSharer : Component
             Log.Write("No screenshot is taken: the run has no main camera");
             yield break;
         }
-        if (Services.ScreenCapture is not { } capture)
+        if (GamePlatform.ScreenCapture is not { } capture)
         {
             Log.Write("No screenshot is taken: no screen capture is installed");
             yield break;

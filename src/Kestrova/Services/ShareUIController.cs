@@ -104,7 +104,7 @@ public class ShareUIController : Component
     {
         var busy = isExportingGif || isUploadingGif;
         if (modal != null && modal.ActiveSelf != busy) modal.SetActive(busy);
-        var giphy = Services.GiphyUploader?.UsesGiphyApi ?? false;
+        var giphy = GamePlatform.GiphyUploader?.UsesGiphyApi ?? false;
         if (giphyLogo != null && giphyLogo.ActiveSelf != giphy) giphyLogo.SetActive(giphy);
         var gif = _imageType == ImageFormat.GIF;
         if (gifButtonImage != null) gifButtonImage.color = gif ? buttonEnableColor : buttonDisableColor;
@@ -131,7 +131,7 @@ public class ShareUIController : Component
             Log.Write("SharePNG failed: no captured screenshot.");
             return;
         }
-        if (Services.Sharing is not { } sharing)
+        if (GamePlatform.Sharing is not { } sharing)
         {
             Log.Write("SharePNG failed: no sharing service is installed.");
             return;
@@ -157,7 +157,7 @@ public class ShareUIController : Component
             Log.Write("ExportGIF failed: there is no ScreenshotSharer with the export settings.");
             return;
         }
-        if (Services.GifExporter is not { } exporter)
+        if (GamePlatform.GifExporter is not { } exporter)
         {
             Log.Write("ExportGIF failed: no GIF exporter is installed.");
             return;
@@ -188,7 +188,7 @@ public class ShareUIController : Component
 
     public void UploadGIFToGiphy(string path)
     {
-        if (Services.GiphyUploader is not { } uploader)
+        if (GamePlatform.GiphyUploader is not { } uploader)
         {
             Log.Write("UploadGIFToGiphy failed: no Giphy uploader is installed.");
             ShowToolbar();
@@ -219,7 +219,7 @@ public class ShareUIController : Component
         ShowToolbar();
         const string title = "Upload Failed";
         var message = "Uploading to Giphy has failed with error " + error;
-        if (Services.NativeAlerts?.ShowOneButtonAlert(title, message, "OK") == null) Log.Write(title + ": " + message);
+        if (GamePlatform.NativeAlerts?.ShowOneButtonAlert(title, message, "OK") == null) Log.Write(title + ": " + message);
     }
 
     public void ShareURL(string url)
@@ -229,7 +229,7 @@ public class ShareUIController : Component
             Log.Write("ShareURL failed: the given URL is invalid.");
             return;
         }
-        if (Services.Sharing is not { } sharing)
+        if (GamePlatform.Sharing is not { } sharing)
         {
             Log.Write("ShareURL failed: no sharing service is installed.");
             return;

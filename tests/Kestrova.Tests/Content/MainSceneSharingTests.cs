@@ -11,7 +11,7 @@ public sealed class MainSceneSharingTests : GameTest
     public void The_main_scene_carries_the_score_services_the_capture_and_a_share_panel_behind_the_game_over_share_button()
     {
         var services = new FakeGameServices();
-        Services.GameServices = services;
+        GamePlatform.GameServices = services;
         MainScene.Register(World);
         World.Scenes.LoadSceneNow(MainScene.Name);
         Host.Step();

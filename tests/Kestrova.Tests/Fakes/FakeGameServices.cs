@@ -1,7 +1,7 @@
 namespace Kestrova.Tests.Fakes;
 
 /// <summary>Game services that remember what was asked of them; the board holds one score per leaderboard.</summary>
-internal sealed class FakeGameServices : IGameServices
+public sealed class FakeGameServices : IGameServices
 {
     public readonly List<(string Leaderboard, long Score)> Reported = new();
     public readonly List<string> UnlockRequests = new();
@@ -9,6 +9,8 @@ internal sealed class FakeGameServices : IGameServices
     public int InitializeCalls;
     public int LeaderboardScreens;
     public int AchievementScreens;
+    /// <summary>The screens asked for, in order: "leaderboard" or "achievements".</summary>
+    public readonly List<string> Shown = new();
 
     public bool IsInitialized { get; set; }
 
@@ -30,7 +32,9 @@ internal sealed class FakeGameServices : IGameServices
     public void Initialize()
     {
         InitializeCalls++;
-        if (SignsInOnInitialize) IsInitialized = true;
+        if (!SignsInOnInitialize || IsInitialized) return;
+        IsInitialized = true;
+        UserAuthenticated();
     }
 
     public bool SignsInOnInitialize { get; init; }
@@ -55,7 +59,15 @@ internal sealed class FakeGameServices : IGameServices
         AchievementUnlocked(new AchievementStatus(new AchievementDefinition(id, id, 0), DateTimeOffset.UnixEpoch));
     }
 
-    public void ShowLeaderboardUi() => LeaderboardScreens++;
+    public void ShowLeaderboardUi()
+    {
+        LeaderboardScreens++;
+        Shown.Add("leaderboard");
+    }
 
-    public void ShowAchievementsUi() => AchievementScreens++;
+    public void ShowAchievementsUi()
+    {
+        AchievementScreens++;
+        Shown.Add("achievements");
+    }
 }

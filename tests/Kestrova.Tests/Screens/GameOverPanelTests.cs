@@ -67,7 +67,7 @@ public sealed class GameOverPanelTests : RunTest
             var f = LoadRun();
             Host.Step();
             var sharing = new RecordingSharing();
-            Services.Sharing = sharing;
+            GamePlatform.Sharing = sharing;
             f.GameOverPanel.shareLink = "https://example.org/kestrova";
             f.GameOverPanel.InitUi(0, 2345);
             f.GameOverPanel.ShareWithfriends();

@@ -54,29 +54,29 @@ public sealed class IntroTests : GameTest
         Assert.False(Records.Exists(CoinManager.COINS));
         Assert.False(Records.Exists(ScoreManager.Highscore));
         Assert.False(Records.Exists("Rocket.dat"));
-        Assert.Equal(2, Services.Preferences!.GetInt(IntroSceneManager.AfterUpgradeKey));
+        Assert.Equal(2, GamePlatform.Preferences!.GetInt(IntroSceneManager.AfterUpgradeKey));
 
         var host = Restart();
-        Services.Records.Save(CoinManager.COINS, 250);
+        GamePlatform.Records.Save(CoinManager.COINS, 250);
         var later = LogLinesDuring(() => StartIntro(host));
 
         Assert.DoesNotContain("ON CLEARED AND INIT", later);
-        Assert.Equal(250, Services.Records.Load(CoinManager.COINS, 0));
+        Assert.Equal(250, GamePlatform.Records.Load(CoinManager.COINS, 0));
     }
 
     [Fact]
     public void The_first_launch_waits_for_continue_and_never_shows_the_privacy_screen_again()
     {
         var links = new FakeLinkOpener();
-        Services.Links = links;
-        Services.PrivacyAddress = new FakePrivacyAddress("https://example.org/privacy");
-        var games = new FakeGameServices();
-        Services.GameServices = games;
+        GamePlatform.Links = links;
+        GamePlatform.PrivacyAddress = new FakePrivacyAddress("https://example.org/privacy");
+        var games = new FakeGameServices { SignsInOnInitialize = true };
+        GamePlatform.GameServices = games;
         StartIntro(Host);
         var intro = Manager(World);
 
         Host.Step(5 * SecondsOfFrames);
-        Assert.Equal(0, games.Initializations);
+        Assert.Equal(0, games.InitializeCalls);
 
         Assert.False(MainIsActive(World));
         Assert.True(intro.privacyText!.ActiveInHierarchy);
@@ -88,7 +88,7 @@ public sealed class IntroTests : GameTest
         Assert.Equal(new[] { "https://example.org/privacy" }, links.Opened);
 
         intro.continueButton.GetComponent<Button>()!.Click();
-        Assert.Equal(1, games.Initializations);
+        Assert.Equal(1, games.InitializeCalls);
         Assert.False(intro.privacyText.ActiveSelf);
         Assert.True(intro.logoImage.ActiveSelf);
         Assert.False(AppSettingsManager.Instance!.isFirstTime);
@@ -107,9 +107,9 @@ public sealed class IntroTests : GameTest
     public void A_failed_privacy_fetch_opens_nothing()
     {
         var links = new FakeLinkOpener();
-        Services.Links = links;
+        GamePlatform.Links = links;
         var privacy = new FakePrivacyAddress(null);
-        Services.PrivacyAddress = privacy;
+        GamePlatform.PrivacyAddress = privacy;
         StartIntro(Host);
 
         Manager(World).OpenPrivacyUrl();
@@ -121,7 +121,7 @@ public sealed class IntroTests : GameTest
     [Fact]
     public void The_bar_follows_the_load_and_jumps_to_full_at_ninety_percent()
     {
-        Services.Preferences!.SetInt(IntroSceneManager.AfterUpgradeKey, 2);
+        GamePlatform.Preferences!.SetInt(IntroSceneManager.AfterUpgradeKey, 2);
         Records.Save(AppSettingsManager.RecordIdentifier, new AppSettingsManager { isFirstTime = false });
         StartIntro(Host);
         var intro = Manager(World);

@@ -8,7 +8,7 @@ public sealed class MainSceneScreensTests : GameTest
 {
     private UIManager StartFromIntro()
     {
-        Services.Preferences!.SetInt(IntroSceneManager.AfterUpgradeKey, 2);
+        GamePlatform.Preferences!.SetInt(IntroSceneManager.AfterUpgradeKey, 2);
         Records.Save(AppSettingsManager.RecordIdentifier, new AppSettingsManager { isFirstTime = false, tutorialShown = true });
         IntroScene.Register(World.Scenes);
         MainScene.Register(World);
@@ -119,7 +119,7 @@ public sealed class MainSceneScreensTests : GameTest
     [Fact]
     public void A_restart_leaves_nothing_of_the_old_scene_alive()
     {
-        Services.GifRecorder = new Fakes.FakeGifRecorder();
+        GamePlatform.GifRecorder = new Fakes.FakeGifRecorder();
         var (manager, mesh) = PlayAndRestart();
         var loads = World.Scenes.LoadCount;
         // The long-lived sharer lets go of the recorder on the old camera as soon as the scene goes.
@@ -139,7 +139,7 @@ public sealed class MainSceneScreensTests : GameTest
     [Fact]
     public void The_autopilot_passes_the_first_launch_privacy_screen_and_starts_driving()
     {
-        Services.Preferences!.SetInt(IntroSceneManager.AfterUpgradeKey, 2);
+        GamePlatform.Preferences!.SetInt(IntroSceneManager.AfterUpgradeKey, 2);
         IntroScene.Register(World.Scenes);
         MainScene.Register(World);
         Autopilot.Attach(World);

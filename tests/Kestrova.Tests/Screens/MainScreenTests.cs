@@ -15,8 +15,8 @@ public sealed class MainScreenTests : GameTest
     /// <summary>The main scene's screens over the long-lived managers, with no run in it.</summary>
     private void Start(bool tutorialShown = true, Action<DailyRewardController>? configure = null)
     {
-        Services.Links = _links;
-        Services.PrivacyAddress = new FakePrivacyAddress("https://example.org/privacy");
+        GamePlatform.Links = _links;
+        GamePlatform.PrivacyAddress = new FakePrivacyAddress("https://example.org/privacy");
         LoadScene(World, "Main", scene =>
         {
             var settings = scene.CreateObject("settings").AddComponent<AppSettingsManager>();
@@ -163,13 +163,13 @@ public sealed class MainScreenTests : GameTest
     [Fact]
     public void The_game_screens_open_after_a_pause_once_signed_in_and_sign_in_comes_first()
     {
-        var games = new FakeGameServices();
-        Services.GameServices = games;
+        var games = new FakeGameServices { SignsInOnInitialize = true };
+        GamePlatform.GameServices = games;
         Start();
 
         _ui.ShowLeaderBoardUi();
         Host.Step(30);
-        Assert.Equal(1, games.Initializations);
+        Assert.Equal(1, games.InitializeCalls);
         Assert.Empty(games.Shown);
 
         _ui.ShowAchievementsUi();
@@ -181,7 +181,7 @@ public sealed class MainScreenTests : GameTest
         _ui.ShowLeaderBoardUi();
         Host.Step(30);
         Assert.Equal(new[] { "achievements", "leaderboard" }, games.Shown);
-        Assert.Equal(1, games.Initializations);
+        Assert.Equal(1, games.InitializeCalls);
     }
 
     [Theory]
@@ -190,8 +190,8 @@ public sealed class MainScreenTests : GameTest
     [InlineData(ShowResult.Failed, false)]
     public void A_coins_video_watched_to_the_end_opens_the_reward_dialog_without_a_doubling_offer(ShowResult result, bool opens)
     {
-        var ads = new Kestrova.Tests.PlatformServices.FakeRewardedAds();
-        Services.RewardedAds = ads;
+        var ads = new FakeRewardedAds();
+        GamePlatform.RewardedAds = ads;
         Start();
         var dialog = _ui.rewardUi!.GetComponent<RewardUIController>()!;
         ads.Load(AdDisplayer.doubleDailyRewardPlacementId);

@@ -2,7 +2,7 @@ using Kestrova.Content.Screens;
 using Kestrova.Content.UI;
 using Kestrova.Engine.Audio;
 using Kestrova.Engine.UI;
-using Kestrova.Tests.PlatformServices;
+using Kestrova.Tests.Services;
 using Xunit;
 
 namespace Kestrova.Tests.Screens;
@@ -16,7 +16,7 @@ public sealed class RewardDialogTests : GameTest
 
     private RewardUIController Start()
     {
-        Services.RewardedAds = _ads;
+        GamePlatform.RewardedAds = _ads;
         RewardUIController? dialog = null;
         LoadScene(World, "Main", scene =>
         {

@@ -1,0 +1,68 @@
+using System.Text.Json.Serialization;
+using Kestrova.Engine.Diagnostics;
+
+namespace Kestrova.Desktop.Platform.Sharing;
+
+/// <summary>
+/// Where and as whom GIFs are uploaded, read from <c>platform/giphy.json</c>; each value is
+/// overridden by its environment variable when that is set. The key and the user name are never
+/// logged: <see cref="ToString"/> only says whether they are set.
+/// </summary>
+public sealed class GiphySettings
+{
+    public const string FileName = "giphy.json";
+    public const string DefaultUploadUrl = "https://upload.giphy.com/v1/gifs";
+    public const string LinkPrefix = "https://giphy.com/gifs/";
+    public const string ApiKeyVariable = "KESTROVA_GIPHY_API_KEY";
+    public const string UsernameVariable = "KESTROVA_GIPHY_USERNAME";
+    public const string UploadUrlVariable = "KESTROVA_GIPHY_UPLOAD_URL";
+    public const float DefaultTimeoutSeconds = 60f;
+
+    /// <summary>The upload endpoint: Giphy's public upload API, or another speaking its protocol.</summary>
+    public string uploadUrl = DefaultUploadUrl;
+
+    /// <summary>The account's API key; empty: uploads fail at once, saying so.</summary>
+    public string apiKey = "";
+
+    /// <summary>The account's user name; empty: not sent.</summary>
+    public string username = "";
+
+    /// <summary>Seconds an upload may take before it is given up.</summary>
+    public float timeoutSeconds = DefaultTimeoutSeconds;
+
+    /// <summary>The file the settings came from; where a missing key should go.</summary>
+    [JsonIgnore]
+    public string Source { get; private set; } = FileName;
+
+    /// <summary>The endpoint as an address; the default one when the setting is not an http(s) address.</summary>
+    [JsonIgnore]
+    public Uri UploadUri =>
+        Uri.TryCreate(uploadUrl, UriKind.Absolute, out var url) && (url.Scheme == Uri.UriSchemeHttps || url.Scheme == Uri.UriSchemeHttp)
+            ? url
+            : new Uri(DefaultUploadUrl);
+
+    [JsonIgnore]
+    public string? ApiKey => string.IsNullOrWhiteSpace(apiKey) ? null : apiKey.Trim();
+
+    [JsonIgnore]
+    public string? Username => string.IsNullOrWhiteSpace(username) ? null : username.Trim();
+
+    [JsonIgnore]
+    public TimeSpan Timeout => TimeSpan.FromSeconds(float.IsFinite(timeoutSeconds) ? Math.Clamp(timeoutSeconds, 1f, 3600f) : DefaultTimeoutSeconds);
+
+    /// <summary>The settings of <paramref name="platformFolder"/> (written with the defaults when missing) under the environment's overrides.</summary>
+    public static GiphySettings Load(string platformFolder, Log log, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var path = Path.Combine(platformFolder, FileName);
+        var settings = SettingsFile.Load<GiphySettings>(path, log);
+        settings.Source = path;
+        if (environment(ApiKeyVariable) is { Length: > 0 } key) settings.apiKey = key;
+        if (environment(UsernameVariable) is { Length: > 0 } user) settings.username = user;
+        if (environment(UploadUrlVariable) is { Length: > 0 } url) settings.uploadUrl = url;
+        return settings;
+    }
+
+    public override string ToString() =>
+        $"Giphy uploads to {UploadUri} (key {(ApiKey == null ? "not set" : "set")}, user name {(Username == null ? "not set" : "set")}, timeout {Timeout.TotalSeconds:0} s)";
+}

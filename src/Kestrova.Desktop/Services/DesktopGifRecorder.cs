@@ -1,9 +1,0 @@
-using Kestrova.Engine.Rendering;
-
-namespace Kestrova.Desktop.Services;
-
-/// <summary>Clip recorders that draw the recorded camera into a small target and read it back.</summary>
-public sealed class DesktopGifRecorder : IGifRecorder
-{
-    public IClipRecorder CreateRecorder(Camera camera, ClipRecorderSetup setup) => FrameRecorder.Create(camera, setup);
-}

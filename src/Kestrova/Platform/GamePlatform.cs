@@ -1,0 +1,113 @@
+using Kestrova.Engine.Diagnostics;
+using Kestrova.Engine.Storage;
+
+namespace Kestrova;
+
+/// <summary>
+/// The platform implementations the game uses. The desktop executable installs the real ones at
+/// start-up; tests install their own before building a scene.
+/// </summary>
+public static class GamePlatform
+{
+    private static SavedRecordStore? _records;
+
+    static GamePlatform()
+    {
+        GameStatics.Register(Reset);
+        GameStatics.Register(ResetGameServicesAndSharing);
+    }
+
+    /// <summary>The diagnostic log the game's platform code writes to.</summary>
+    public static Log Log { get; set; } = new();
+
+    /// <summary>Local time and zone; the system clock unless replaced.</summary>
+    public static IClock Clock { get; set; } = SystemClock.Instance;
+
+    // Rewarded video, alerts, reminders, store review and the host bridge; null until a host installs them.
+
+    /// <summary>The rewarded-video service.</summary>
+    public static IRewardedAds? RewardedAds { get; set; }
+
+    /// <summary>Modal alerts with one or two buttons.</summary>
+    public static INativeAlerts? NativeAlerts { get; set; }
+
+    /// <summary>Local reminder notifications.</summary>
+    public static ILocalNotifications? LocalNotifications { get; set; }
+
+    /// <summary>The store's rating prompt.</summary>
+    public static IStoreReview? StoreReview { get; set; }
+
+    /// <summary>The bridge to the host application's classes.</summary>
+    public static IHostBridge? HostBridge { get; set; }
+
+    // Links and the privacy address; null until a host installs them.
+
+    /// <summary>Opens web addresses and store links.</summary>
+    public static ILinkOpener? Links { get; set; }
+
+    /// <summary>Finds the privacy-policy address.</summary>
+    public static IPrivacyAddress? PrivacyAddress { get; set; }
+
+    /// <summary>The platform's small integer store; installing a data folder creates it.</summary>
+    public static Preferences? Preferences { get; private set; }
+
+    /// <summary>The persistent data folder of the installed record store; null before one is installed.</summary>
+    public static DataFolder? DataFolder => _records?.Folder;
+
+    /// <summary>The saved-record store; installing a data folder creates it.</summary>
+    public static SavedRecordStore Records =>
+        _records ?? throw new InvalidOperationException("No saved-record store is installed; call GamePlatform.UseDataFolder at start-up");
+
+    // Game services, capture and sharing; null until a host installs them.
+
+    /// <summary>Sign-in, leaderboards and achievements.</summary>
+    public static IGameServices? GameServices { get; set; }
+
+    /// <summary>Makes the clip recorders of cameras.</summary>
+    public static IGifRecorder? GifRecorder { get; set; }
+
+    /// <summary>Reads drawn render targets back into still pictures.</summary>
+    public static IScreenCapture? ScreenCapture { get; set; }
+
+    /// <summary>Encodes recorded clips as GIF files.</summary>
+    public static IGifExporter? GifExporter { get; set; }
+
+    /// <summary>Uploads GIF files to Giphy.</summary>
+    public static IGiphyUploader? GiphyUploader { get; set; }
+
+    /// <summary>Shares pictures, links and texts.</summary>
+    public static ISharing? Sharing { get; set; }
+
+    private static void ResetGameServicesAndSharing()
+    {
+        GameServices = null;
+        GifRecorder = null;
+        ScreenCapture = null;
+        GifExporter = null;
+        GiphyUploader = null;
+        Sharing = null;
+    }
+
+    /// <summary>Keeps saved records in <paramref name="folder"/>, logging to <paramref name="log"/>.</summary>
+    public static void UseDataFolder(DataFolder folder, Log log)
+    {
+        Log = log;
+        _records = new SavedRecordStore(folder, log, static () => Clock.LocalZone);
+        Preferences = new Preferences(folder, log);
+    }
+
+    private static void Reset()
+    {
+        _records = null;
+        Log = new Log();
+        Clock = SystemClock.Instance;
+        RewardedAds = null;
+        NativeAlerts = null;
+        LocalNotifications = null;
+        StoreReview = null;
+        HostBridge = null;
+        Links = null;
+        PrivacyAddress = null;
+        Preferences = null;
+    }
+}

@@ -1,0 +1,56 @@
+using Kestrova.Engine.Rendering;
+
+namespace Kestrova.Desktop.Tests.Fakes;
+
+/// <summary>
+/// A renderer without a GPU that can read pictures back: a target's picture is a plain copy of a
+/// source buffer whose first pixel carries how many times the target was drawn, so tests can tell
+/// frames apart and the copy costs what a read-back of mapped memory costs.
+/// </summary>
+public sealed class PixelBackend : IRenderBackend
+{
+    private Color32[] _source = [];
+
+    public bool CanRead { get; set; } = true;
+
+    public byte Alpha { get; set; } = 255;
+
+    public List<Camera> Drawn { get; } = new();
+
+    /// <summary>Whether this backend says it can shrink a drawn picture into a small target.</summary>
+    public bool CanCopyPictures { get; set; }
+
+    /// <summary>Whether a copy it was asked for succeeds.</summary>
+    public bool CopySucceeds { get; set; } = true;
+
+    /// <summary>The cameras whose pictures were copied, with the target.</summary>
+    public List<(Camera Camera, RenderTarget Into)> Copies { get; } = new();
+
+    public bool CopyPicture(Camera camera, RenderTarget into)
+    {
+        if (!CanCopyPictures || !CopySucceeds) return false;
+        Copies.Add((camera, into));
+        return true;
+    }
+
+    public int Reads { get; private set; }
+
+    public void DrawCamera(Camera camera, IReadOnlyList<Renderer> visible) => Drawn.Add(camera);
+
+    public bool ReadPixels(RenderTarget target, Color32[] into)
+    {
+        if (!CanRead || into.Length != target.Width * target.Height) return false;
+        if (_source.Length != into.Length)
+        {
+            _source = new Color32[into.Length];
+            Array.Fill(_source, new Color32(90, 120, 150, Alpha));
+        }
+        _source.AsSpan().CopyTo(into);
+        into[0] = new Color32((byte)target.DrawCount, (byte)(target.DrawCount >> 8), 0, Alpha);
+        Reads++;
+        return true;
+    }
+
+    /// <summary>The draw number a frame was read at.</summary>
+    public static int DrawNumberOf(Color32[] frame) => frame[0].R | (frame[0].G << 8);
+}

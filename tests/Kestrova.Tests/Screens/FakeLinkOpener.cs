@@ -1,9 +1,0 @@
-namespace Kestrova.Tests.Screens;
-
-/// <summary>Keeps the links the game asked to open.</summary>
-public sealed class FakeLinkOpener : ILinkOpener
-{
-    public List<string> Opened { get; } = new();
-
-    public void Open(string address) => Opened.Add(address);
-}
