@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kestrova.Autoplay;
 using Kestrova.Content;
 using Kestrova.Engine.Hosting;
 using Kestrova.Engine.Storage;

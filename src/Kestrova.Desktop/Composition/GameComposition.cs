@@ -1,3 +1,4 @@
+using Kestrova.Autoplay;
 using Kestrova.Content;
 using Kestrova.Desktop.Platform;
 using Kestrova.Engine.Core;

@@ -1,3 +1,4 @@
+using Kestrova.Autoplay;
 using Kestrova.Content;
 using Kestrova.Engine.Core;
 using Xunit;

@@ -1,7 +1,8 @@
-using Kestrova.Content;
+using Kestrova.Autoplay;
+using Kestrova.Tests.Run;
 using Xunit;
 
-namespace Kestrova.Tests.Run;
+namespace Kestrova.Tests.Autoplay;
 
 public sealed class AutopilotTests : RunTest
 {

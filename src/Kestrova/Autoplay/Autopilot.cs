@@ -1,7 +1,7 @@
 using Kestrova.Engine.Core;
 using Kestrova.Engine.UI;
 
-namespace Kestrova.Content;
+namespace Kestrova.Autoplay;
 
 /// <summary>
 /// Plays the game on its own for the headless mode, soak tests, benchmarks and the attract mode.
