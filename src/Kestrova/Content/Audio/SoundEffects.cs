@@ -1,4 +1,5 @@
 using Kestrova.Engine.Audio;
+using Kestrova.Synthesis;
 
 namespace Kestrova.Content.Audio;
 

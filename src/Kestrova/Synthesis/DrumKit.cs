@@ -1,4 +1,4 @@
-namespace Kestrova.Content.Audio;
+namespace Kestrova.Synthesis;
 
 /// <summary>
 /// Drum hits built from pitched sines and filtered noise. Each is rendered once and laid into the

@@ -1,4 +1,4 @@
-namespace Kestrova.Content.Audio;
+namespace Kestrova.Synthesis;
 
 /// <summary>
 /// Leaves samples below the knee untouched and bends the rest smoothly toward the ceiling, so a

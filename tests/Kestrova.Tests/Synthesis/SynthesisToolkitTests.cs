@@ -1,7 +1,7 @@
-using Kestrova.Content.Audio;
+using Kestrova.Synthesis;
 using Xunit;
 
-namespace Kestrova.Tests.Content;
+namespace Kestrova.Tests.Synthesis;
 
 public class SynthesisToolkitTests
 {

@@ -1,4 +1,4 @@
-namespace Kestrova.Content.Audio;
+namespace Kestrova.Synthesis;
 
 /// <summary>
 /// An echo that bounces between the channels. On a looping bus the echoes run round the loop

@@ -1,4 +1,4 @@
-namespace Kestrova.Content.Audio;
+namespace Kestrova.Synthesis;
 
 /// <summary>A 6 dB per octave low- or high-pass: cheap smoothing of noise and tone.</summary>
 internal struct OnePoleFilter

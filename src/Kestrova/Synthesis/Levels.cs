@@ -1,4 +1,4 @@
-namespace Kestrova.Content.Audio;
+namespace Kestrova.Synthesis;
 
 /// <summary>Peak and RMS measurement in linear terms and decibels relative to full scale.</summary>
 internal static class Levels

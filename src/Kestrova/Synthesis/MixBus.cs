@@ -1,6 +1,6 @@
 using Kestrova.Engine.Audio;
 
-namespace Kestrova.Content.Audio;
+namespace Kestrova.Synthesis;
 
 /// <summary>
 /// Voices summed into a mono or stereo float buffer. A looping bus wraps what runs past its end

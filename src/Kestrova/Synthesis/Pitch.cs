@@ -1,4 +1,4 @@
-namespace Kestrova.Content.Audio;
+namespace Kestrova.Synthesis;
 
 /// <summary>Equal-tempered pitch by MIDI note number (69 = A4 = 440 Hz).</summary>
 internal static class Pitch

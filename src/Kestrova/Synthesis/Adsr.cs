@@ -1,4 +1,4 @@
-namespace Kestrova.Content.Audio;
+namespace Kestrova.Synthesis;
 
 /// <summary>
 /// Attack, decay, sustain, release. Attack is linear; decay and release are curved the way a

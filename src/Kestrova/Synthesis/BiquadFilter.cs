@@ -1,4 +1,4 @@
-namespace Kestrova.Content.Audio;
+namespace Kestrova.Synthesis;
 
 /// <summary>
 /// A 12 dB per octave resonant filter (the usual cookbook low-, high- and band-pass), transposed

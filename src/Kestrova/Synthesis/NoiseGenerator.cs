@@ -1,4 +1,4 @@
-namespace Kestrova.Content.Audio;
+namespace Kestrova.Synthesis;
 
 /// <summary>
 /// A seeded xorshift generator: the same seed always gives the same noise, so every clip is built

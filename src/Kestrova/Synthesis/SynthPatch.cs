@@ -1,4 +1,4 @@
-namespace Kestrova.Content.Audio;
+namespace Kestrova.Synthesis;
 
 /// <summary>
 /// A subtractive synth voice: detuned unison oscillators (with an optional sub an octave down),
