@@ -48,15 +48,6 @@ public static class LongLivedManagers
         effects.volume = EffectsVolume;
         sound.bgmSource = music;
         sound.sfxSource = effects;
-        var clips = Sounds.Value;
-        sound.background = new Sound { clip = clips.Background };
-        sound.button = new Sound { clip = clips.Button };
-        sound.coin = new Sound { clip = clips.Coin };
-        sound.gameOver = new Sound { clip = clips.GameOver };
-        sound.tick = new Sound { clip = clips.Tick };
-        sound.rewarded = new Sound { clip = clips.Rewarded };
-        sound.unlock = new Sound { clip = clips.Unlock };
-        sound.hitGold = new Sound { clip = clips.HitGold, simultaneousPlayCount = 4 };
-        sound.coinsBought = new Sound { clip = clips.CoinsBought };
+        Sounds.Value.AssignTo(sound);
     }
 }

@@ -51,7 +51,7 @@ public class GameSoundsTests : IClassFixture<GameSoundsFixture>
             if (slot == "background") continue;
             Assert.InRange(Decibels(Peak(Clip(slot).Samples)), -6.5f, -5.5f);
         }
-        var music = _sounds.Background.Samples;
+        var music = Clip("background").Samples;
         Assert.InRange(Decibels(Rms(music)), -11f, -9f);
         Assert.True(Peak(music) <= 0.97f, $"music peak {Peak(music)}");
     }
@@ -59,7 +59,7 @@ public class GameSoundsTests : IClassFixture<GameSoundsFixture>
     [Fact]
     public void Music_is_a_stereo_loop_of_at_least_thirty_seconds_whose_end_runs_into_its_start()
     {
-        var clip = _sounds.Background;
+        var clip = Clip("background");
         Assert.Equal(2, clip.Channels);
         Assert.True(clip.LengthSeconds >= 30f);
         Assert.Equal(MusicTrack.LoopFrames, clip.FrameCount);
@@ -119,6 +119,21 @@ public class GameSoundsTests : IClassFixture<GameSoundsFixture>
         Assert.Equal(9, GameSounds.SlotNames.Count);
         Assert.Equal(9, GameSounds.SlotNames.Select(s => Clip(s)).Distinct().Count());
         Assert.False(_sounds.TryGet("horn", out _));
+    }
+
+    [Fact]
+    public void Every_entry_of_the_sound_manager_gets_the_clip_of_its_own_name()
+    {
+        var manager = new SoundManager();
+        _sounds.AssignTo(manager);
+        var entries = typeof(SoundManager).GetFields().Where(f => f.FieldType == typeof(Sound)).ToList();
+        Assert.Equal(GameSounds.SlotNames.Order(), entries.Select(f => f.Name).Order());
+        foreach (var entry in entries)
+        {
+            var sound = (Sound)entry.GetValue(manager)!;
+            Assert.Same(Clip(entry.Name), sound.clip);
+            Assert.Equal(entry.Name == "hitGold" ? 4 : 0, sound.simultaneousPlayCount);
+        }
     }
 
     private static float[] Channel(AudioClip clip, int channel)
