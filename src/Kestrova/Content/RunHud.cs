@@ -10,7 +10,7 @@ namespace Kestrova.Content;
 
 /// <summary>
 /// The main scene's screens and their controller: the menu, the run's controls and countdown bar,
-/// the dialogs and the garage (built by <see cref="MainScreenUi"/>), and the distance marker
+/// the dialogs and the garage (built by <see cref="MainSceneScreens"/>), and the distance marker
 /// standing on the road.
 /// </summary>
 public static class RunHud
@@ -40,7 +40,7 @@ public static class RunHud
         var timer = scene.CreateObject("Countdown").AddComponent<Timer>();
         manager.timer = timer;
         var player = manager.playerController;
-        MainScreenUi.Build(scene, ui, timer, () => player, () =>
+        MainSceneScreens.Build(scene, ui, timer, () => player, () =>
         {
             view.StartGame();
             ui.StartGame();

@@ -40,7 +40,7 @@ public static class ScoreAndSharingObjects
     }
 
     /// <summary>Drawn above the dialogs: the share panel opens over the game-over panel that opened it.</summary>
-    public const int ShareCanvasOrder = MainScreenUi.DialogCanvasOrder + 5;
+    public const int ShareCanvasOrder = MainSceneScreens.DialogCanvasOrder + 5;
 
     /// <summary>Adds the share panel, reached by the game-over panel's share button, on a canvas of its own.</summary>
     public static ShareUIController BuildScreens(Scene scene, UIManager ui)

@@ -36,7 +36,7 @@ public sealed class MainScreenTests : GameTest
             info.PLAYSTORE_HOMEPAGE = "https://store.example/dev";
             _ui = scene.CreateObject("ui").AddComponent<UIManager>();
             var timer = scene.CreateObject("timer").AddComponent<Timer>();
-            MainScreenUi.Build(scene, _ui, timer, () => null);
+            MainSceneScreens.Build(scene, _ui, timer, () => null);
             PlatformObjects.Build(scene, _ui);
         });
         Host.Step();
@@ -61,7 +61,7 @@ public sealed class MainScreenTests : GameTest
         {
             scene.CreateObject("settings").AddComponent<AppSettingsManager>();
             ui = scene.CreateObject("ui").AddComponent<UIManager>();
-            MainScreenUi.Build(scene, ui, scene.CreateObject("timer").AddComponent<Timer>(), () => null);
+            MainSceneScreens.Build(scene, ui, scene.CreateObject("timer").AddComponent<Timer>(), () => null);
         });
         host.Step(120);
         Assert.False(ui!.tutorialUi!.SceneObject.ActiveSelf);

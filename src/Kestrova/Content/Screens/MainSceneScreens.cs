@@ -10,7 +10,7 @@ namespace Kestrova.Content.Screens;
 /// canvas, the garage on its own canvas, and the dialogs on a canvas above both so the garage's
 /// no-coins dialog shows while the main canvas is hidden.
 /// </summary>
-public static class MainScreenUi
+public static class MainSceneScreens
 {
     public const int MainCanvasOrder = 0;
     public const int UpdateCanvasOrder = 5;

@@ -3,7 +3,7 @@ using Kestrova.Engine.UI;
 namespace Kestrova.Content.Screens;
 
 /// <summary>Binds scene buttons to operations, each press with the click sound first.</summary>
-public static class UiWiring
+public static class ButtonClicks
 {
     public static Button OnClick(this Button button, Action action, bool withClickSound = true)
     {
