@@ -8,6 +8,16 @@ public static class BusModel
 {
     public static readonly Vector3 Size = new(2.4f, 3.3f, 10.5f);
 
+    // Wheels, in traffic units: axle positions along the vehicle, the outer faces of the tyres either side, and the tyre size.
+    private const float FrontAxleZ = 3.4f;
+    private const float RearAxleZ = -3.0f;
+    private const float TrackHalfWidth = 1.22f;
+    private const float WheelRadius = 0.52f;
+    private const float WheelWidth = 0.34f;
+
+    /// <summary>How far the rear panel is darkened from the body colour, 0 to 1.</summary>
+    private const float RearPanelDarkening = 0.3f;
+
     private static readonly Color Roof = Color.FromHex(0xECEDEA);
 
     public static Mesh Build(Color body)
@@ -30,11 +40,11 @@ public static class BusModel
         b.Box(new Vector3(0f, 3.0f, 5.21f), new Vector3(1.5f, 0.16f, 0.02f), CarParts.Trim);
         b.Box(new Vector3(0f, 0.45f, 5.22f), new Vector3(2.32f, 0.3f, 0.1f), CarParts.Trim);
         b.Box(new Vector3(0f, 0.45f, -5.22f), new Vector3(2.32f, 0.3f, 0.1f), CarParts.Trim);
-        b.Box(new Vector3(0f, 1.4f, -5.21f), new Vector3(1.2f, 0.5f, 0.02f), Color.Lerp(body, Color.Black, 0.3f));
+        b.Box(new Vector3(0f, 1.4f, -5.21f), new Vector3(1.2f, 0.5f, 0.02f), Color.Lerp(body, Color.Black, RearPanelDarkening));
         TrafficParts.TailLights(b, 0.95f, 1.0f, -5.21f, new Vector3(0.2f, 0.5f, 0.04f));
         b.Box(new Vector3(0f, 2.98f, -5.21f), new Vector3(1.2f, 0.08f, 0.03f), CarParts.Taillight);
         TrafficParts.HeadLights(b, 0.85f, 0.8f, 5.21f, new Vector3(0.36f, 0.2f, 0.04f));
-        CarParts.Wheels(b, 3.4f, -3.0f, 1.22f, 0.52f, 0.34f, CarParts.Rim);
+        CarParts.Wheels(b, FrontAxleZ, RearAxleZ, TrackHalfWidth, WheelRadius, WheelWidth, CarParts.Rim);
         return b.ToMesh("Bus");
     }
 }

@@ -19,6 +19,7 @@ public static class CarParts
 
     private const int TyreSides = 8;
     private const int HubSides = 6;
+    private const int ExhaustSides = 6;
     private static readonly Quaternion AxleAlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
 
     /// <summary>A tyre with a hub on its outer side; the axle runs along x.</summary>
@@ -80,7 +81,7 @@ public static class CarParts
     public static void Exhaust(MeshBuilder b, Vector3 tip, float radius)
     {
         b.PushTransform(tip + new Vector3(0f, 0f, radius * 1.5f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), Vector3.One);
-        b.Cylinder(Vector3.Zero, radius, radius * 3f, 6, Chrome);
+        b.Cylinder(Vector3.Zero, radius, radius * 3f, ExhaustSides, Chrome);
         b.PopTransform();
     }
 

@@ -8,6 +8,14 @@ public static class CoupeModel
 {
     public static readonly CarDimensions Dimensions = new(1.8f, 0.82f, 0.5f, new Vector3(-0.22f, 0.08f, -0.92f));
 
+    // Wheels, in model units: axle positions along the car, the outer faces of the tyres either side, and the tyre size.
+    private const float FrontAxleZ = 0.56f;
+    private const float RearAxleZ = -0.56f;
+    private const float TrackHalfWidth = 0.42f;
+    private const float WheelRadius = 0.15f;
+    private const float WheelWidth = 0.13f;
+    private const float ExhaustRadius = 0.025f;
+
     public static Mesh Build()
     {
         var m = new PaintedMeshBuilder();
@@ -28,9 +36,9 @@ public static class CoupeModel
             d.Box(new Vector3(s * 0.401f, 0.2f, -0.42f), new Vector3(0.01f, 0.06f, 0.16f), CarParts.Trim);
             d.Box(new Vector3(s * 0.37f, 0.39f, 0.27f), new Vector3(0.05f, 0.035f, 0.06f), CarParts.Trim);
         }
-        CarParts.Wheels(d, 0.56f, -0.56f, 0.42f, 0.15f, 0.13f, CarParts.DarkRim);
-        CarParts.Exhaust(d, Dimensions.Exhaust, 0.025f);
-        CarParts.Exhaust(d, Dimensions.Exhaust with { X = 0.22f }, 0.025f);
+        CarParts.Wheels(d, FrontAxleZ, RearAxleZ, TrackHalfWidth, WheelRadius, WheelWidth, CarParts.DarkRim);
+        CarParts.Exhaust(d, Dimensions.Exhaust, ExhaustRadius);
+        CarParts.Exhaust(d, Dimensions.Exhaust with { X = 0.22f }, ExhaustRadius);
         return m.ToMesh("Coupe");
     }
 }

@@ -8,6 +8,14 @@ public static class HatchbackModel
 {
     public static readonly CarDimensions Dimensions = new(1.6f, 0.8f, 0.62f, new Vector3(0.2f, 0.09f, -0.84f));
 
+    // Wheels, in model units: axle positions along the car, the outer faces of the tyres either side, and the tyre size.
+    private const float FrontAxleZ = 0.5f;
+    private const float RearAxleZ = -0.5f;
+    private const float TrackHalfWidth = 0.4f;
+    private const float WheelRadius = 0.15f;
+    private const float WheelWidth = 0.13f;
+    private const float ExhaustRadius = 0.025f;
+
     public static Mesh Build()
     {
         var m = new PaintedMeshBuilder();
@@ -23,8 +31,8 @@ public static class HatchbackModel
         d.Box(new Vector3(0f, 0.22f, -0.8f), new Vector3(0.2f, 0.07f, 0.02f), CarParts.Plate);
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
             d.Box(new Vector3(s * 0.39f, 0.42f, 0.28f), new Vector3(0.04f, 0.04f, 0.07f), CarParts.Trim);
-        CarParts.Wheels(d, 0.5f, -0.5f, 0.4f, 0.15f, 0.13f, CarParts.Rim);
-        CarParts.Exhaust(d, Dimensions.Exhaust, 0.025f);
+        CarParts.Wheels(d, FrontAxleZ, RearAxleZ, TrackHalfWidth, WheelRadius, WheelWidth, CarParts.Rim);
+        CarParts.Exhaust(d, Dimensions.Exhaust, ExhaustRadius);
         return m.ToMesh("Hatchback");
     }
 }

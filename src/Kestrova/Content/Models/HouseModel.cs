@@ -13,6 +13,14 @@ public static class HouseModel
     private static readonly Color Window = Color.FromHex(0x35506E);
     private static readonly Color Frame = Color.FromHex(0xF6F4EE);
     private static readonly Color Door = Color.FromHex(0x6A4530);
+    private static readonly Color Chimney = Color.FromHex(0x8C5A46);
+
+    // Window columns along each long side, in world units from the middle: two beside the door
+    // downstairs, three upstairs; and the heights of the two rows.
+    private static readonly float[] GroundFloorWindowZ = [-3f, 3f];
+    private static readonly float[] UpperFloorWindowZ = [-3f, 0f, 3f];
+    private const float GroundFloorWindowY = 2.6f;
+    private const float UpperFloorWindowY = 5f;
 
     public static int VariantCount => Walls.Length;
 
@@ -25,17 +33,17 @@ public static class HouseModel
         b.PushTransform(Vector3.Zero, Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), MathF.PI / 2f), Vector3.One);
         SolidShapes.Prism(b, [new(-4.6f, 6.4f), new(4.6f, 6.4f), new(0f, 9.6f)], 5.4f, Walls[v], Roofs[v]);
         b.PopTransform();
-        b.Box(new Vector3(1.8f, 8.8f, -2.6f), new Vector3(0.9f, 2.4f, 0.9f), Color.FromHex(0x8C5A46));
+        b.Box(new Vector3(1.8f, 8.8f, -2.6f), new Vector3(0.9f, 2.4f, 0.9f), Chimney);
         b.Box(new Vector3(-4.02f, 1.1f, 0f), new Vector3(0.06f, 2.2f, 1.2f), Door);
-        foreach (var z in (ReadOnlySpan<float>)[-3f, 3f])
+        foreach (var z in GroundFloorWindowZ)
         {
-            WindowOn(b, -4f, 2.6f, z);
-            WindowOn(b, 4f, 2.6f, z);
+            WindowOn(b, -4f, GroundFloorWindowY, z);
+            WindowOn(b, 4f, GroundFloorWindowY, z);
         }
-        foreach (var z in (ReadOnlySpan<float>)[-3f, 0f, 3f])
+        foreach (var z in UpperFloorWindowZ)
         {
-            WindowOn(b, -4f, 5f, z);
-            WindowOn(b, 4f, 5f, z);
+            WindowOn(b, -4f, UpperFloorWindowY, z);
+            WindowOn(b, 4f, UpperFloorWindowY, z);
         }
         return b.ToMesh("House");
     }

@@ -8,6 +8,15 @@ public static class MuscleCarModel
 {
     public static readonly CarDimensions Dimensions = new(1.9f, 0.86f, 0.56f, new Vector3(0.26f, 0.08f, -0.97f));
 
+    // Wheels, in model units: axle positions along the car, the outer faces of the tyres either side, and the tyre size.
+    private const float FrontAxleZ = 0.6f;
+    private const float RearAxleZ = -0.58f;
+    private const float TrackHalfWidth = 0.44f;
+    private const float WheelRadius = 0.15f;
+    private const float RearWheelRadius = 0.17f;
+    private const float WheelWidth = 0.14f;
+    private const float ExhaustRadius = 0.03f;
+
     private static readonly Color Stripe = Color.FromHex(0xF4F4F0);
 
     public static Mesh Build()
@@ -38,9 +47,9 @@ public static class MuscleCarModel
             d.Box(new Vector3(s * 0.3f, 0.28f, -0.935f), new Vector3(0.2f, 0.06f, 0.02f), CarParts.Taillight);
         }
         d.Box(new Vector3(0f, 0.24f, -0.937f), new Vector3(0.2f, 0.07f, 0.02f), CarParts.Plate);
-        CarParts.Wheels(d, 0.6f, -0.58f, 0.44f, 0.15f, 0.14f, CarParts.Chrome, rearRadius: 0.17f);
-        CarParts.Exhaust(d, Dimensions.Exhaust, 0.03f);
-        CarParts.Exhaust(d, Dimensions.Exhaust with { X = -0.26f }, 0.03f);
+        CarParts.Wheels(d, FrontAxleZ, RearAxleZ, TrackHalfWidth, WheelRadius, WheelWidth, CarParts.Chrome, rearRadius: RearWheelRadius);
+        CarParts.Exhaust(d, Dimensions.Exhaust, ExhaustRadius);
+        CarParts.Exhaust(d, Dimensions.Exhaust with { X = -0.26f }, ExhaustRadius);
         return m.ToMesh("Muscle car");
     }
 }

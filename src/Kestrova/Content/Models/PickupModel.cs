@@ -8,6 +8,14 @@ public static class PickupModel
 {
     public static readonly CarDimensions Dimensions = new(1.96f, 0.86f, 0.78f, new Vector3(-0.28f, 0.14f, -0.98f));
 
+    // Wheels, in model units: axle positions along the car, the outer faces of the tyres either side, and the tyre size.
+    private const float FrontAxleZ = 0.6f;
+    private const float RearAxleZ = -0.6f;
+    private const float TrackHalfWidth = 0.45f;
+    private const float WheelRadius = 0.19f;
+    private const float WheelWidth = 0.16f;
+    private const float ExhaustRadius = 0.03f;
+
     private static readonly Color BedLiner = Color.FromHex(0x2C2D30);
 
     public static Mesh Build()
@@ -42,8 +50,8 @@ public static class PickupModel
             d.Box(new Vector3(s * 0.42f, 0.38f, -0.6f), new Vector3(0.05f, 0.05f, 0.36f), CarParts.Trim);
             d.Box(new Vector3(s * 0.41f, 0.6f, 0.36f), new Vector3(0.05f, 0.05f, 0.06f), CarParts.Trim);
         }
-        CarParts.Wheels(d, 0.6f, -0.6f, 0.45f, 0.19f, 0.16f, CarParts.DarkRim);
-        CarParts.Exhaust(d, Dimensions.Exhaust, 0.03f);
+        CarParts.Wheels(d, FrontAxleZ, RearAxleZ, TrackHalfWidth, WheelRadius, WheelWidth, CarParts.DarkRim);
+        CarParts.Exhaust(d, Dimensions.Exhaust, ExhaustRadius);
         return m.ToMesh("Pickup");
     }
 }

@@ -8,6 +8,14 @@ public static class RallyCarModel
 {
     public static readonly CarDimensions Dimensions = new(1.8f, 0.86f, 0.68f, new Vector3(0.25f, 0.1f, -0.9f));
 
+    // Wheels, in model units: axle positions along the car, the outer faces of the tyres either side, and the tyre size.
+    private const float FrontAxleZ = 0.52f;
+    private const float RearAxleZ = -0.5f;
+    private const float TrackHalfWidth = 0.43f;
+    private const float WheelRadius = 0.16f;
+    private const float WheelWidth = 0.14f;
+    private const float ExhaustRadius = 0.035f;
+
     private static readonly Color Roundel = Color.FromHex(0xF4F4F0);
     private static readonly Color Number = Color.FromHex(0x1A1A1C);
     private static readonly Color SpotLamp = Color.FromHex(0xFFF2B0);
@@ -41,8 +49,8 @@ public static class RallyCarModel
             d.Box(new Vector3(s, 0.2f, 0.908f), new Vector3(0.1f, 0.06f, 0.01f), SpotLamp);
         CarParts.LampPairs(d, 0.27f, 0.29f, 0.74f, 0.3f, -0.83f, new Vector3(0.15f, 0.06f, 0.06f), new Vector3(0.12f, 0.09f, 0.04f));
         d.Box(new Vector3(0f, 0.14f, -0.85f), new Vector3(0.82f, 0.08f, 0.05f), CarParts.Trim);
-        CarParts.Wheels(d, 0.52f, -0.5f, 0.43f, 0.16f, 0.14f, CarParts.Rim);
-        CarParts.Exhaust(d, Dimensions.Exhaust, 0.035f);
+        CarParts.Wheels(d, FrontAxleZ, RearAxleZ, TrackHalfWidth, WheelRadius, WheelWidth, CarParts.Rim);
+        CarParts.Exhaust(d, Dimensions.Exhaust, ExhaustRadius);
         return m.ToMesh("Rally car");
     }
 }

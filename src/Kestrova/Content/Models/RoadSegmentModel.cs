@@ -28,6 +28,14 @@ public static class RoadSegmentModel
     private const float RailOffset = 1.8f;
     private const float RailHeight = 0.75f;
     private const float PostSpacing = 4f;
+    private const float PostThickness = 0.14f;
+    private const int AsphaltStrips = 6;
+    private const float AsphaltStripWidth = 5f;
+
+    // How much the brightness of a cell varies either way, as a share of its colour.
+    private const float AsphaltWear = 0.04f;
+    private const float GravelWear = 0.05f;
+    private const float GrassWear = 0.09f;
 
     private static readonly Color Asphalt = Color.FromHex(0x3E4147);
     private static readonly Color Marking = Color.FromHex(0xF2F2EC);
@@ -44,12 +52,12 @@ public static class RoadSegmentModel
         var cells = Math.Max(1, (int)MathF.Round(length / CellLength));
         var cell = length / cells;
 
-        // Asphalt in six strips so the surface shows faint wear between the wheel tracks.
-        for (var strip = 0; strip < 6; strip++)
+        // Asphalt in strips so the surface shows faint wear between the wheel tracks.
+        for (var strip = 0; strip < AsphaltStrips; strip++)
         {
-            var x0 = -RoadHalfWidth + strip * 5f;
+            var x0 = -RoadHalfWidth + strip * AsphaltStripWidth;
             for (var k = 0; k < cells; k++)
-                FlatQuad(b, x0, x0 + 5f, -half + k * cell, -half + (k + 1) * cell, 0f, Vary(Asphalt, 0.04f, seed, strip, k));
+                FlatQuad(b, x0, x0 + AsphaltStripWidth, -half + k * cell, -half + (k + 1) * cell, 0f, Vary(Asphalt, AsphaltWear, seed, strip, k));
         }
 
         var dashes = Math.Max(1, (int)MathF.Round(length / DashPeriod));
@@ -72,7 +80,7 @@ public static class RoadSegmentModel
             var s0 = side * RoadHalfWidth;
             var s1 = side * (RoadHalfWidth + ShoulderWidth);
             for (var k = 0; k < cells; k++)
-                FlatQuad(b, MathF.Min(s0, s1), MathF.Max(s0, s1), -half + k * cell, -half + (k + 1) * cell, -0.01f, Vary(Gravel, 0.05f, seed, 10 + (int)side, k));
+                FlatQuad(b, MathF.Min(s0, s1), MathF.Max(s0, s1), -half + k * cell, -half + (k + 1) * cell, -0.01f, Vary(Gravel, GravelWear, seed, 10 + (int)side, k));
 
             var columns = (int)MathF.Ceiling(VergeWidth / VergeCellWidth);
             for (var c = 0; c < columns; c++)
@@ -80,7 +88,7 @@ public static class RoadSegmentModel
                 var g0 = side * (RoadHalfWidth + ShoulderWidth + c * VergeCellWidth);
                 var g1 = side * (RoadHalfWidth + ShoulderWidth + MathF.Min(VergeWidth, (c + 1) * VergeCellWidth));
                 for (var k = 0; k < cells; k++)
-                    FlatQuad(b, MathF.Min(g0, g1), MathF.Max(g0, g1), -half + k * cell, -half + (k + 1) * cell, -0.02f, Vary(Grass, 0.09f, seed, 20 + c * (int)side, k));
+                    FlatQuad(b, MathF.Min(g0, g1), MathF.Max(g0, g1), -half + k * cell, -half + (k + 1) * cell, -0.02f, Vary(Grass, GrassWear, seed, 20 + c * (int)side, k));
             }
             GuardRail(b, side * (RoadHalfWidth + RailOffset), half, length);
         }
@@ -92,7 +100,7 @@ public static class RoadSegmentModel
         var posts = Math.Max(1, (int)MathF.Round(length / PostSpacing));
         var spacing = length / posts;
         for (var k = 0; k < posts; k++)
-            b.Box(new Vector3(x + MathF.Sign(x) * 0.12f, RailHeight * 0.5f, -half + (k + 0.5f) * spacing), new Vector3(0.14f, RailHeight, 0.14f), Post);
+            b.Box(new Vector3(x + MathF.Sign(x) * 0.12f, RailHeight * 0.5f, -half + (k + 0.5f) * spacing), new Vector3(PostThickness, RailHeight, PostThickness), Post);
         // The beam: a flat steel face toward the road over a darker back.
         b.Box(new Vector3(x, RailHeight - 0.12f, 0f), new Vector3(0.08f, 0.3f, length), BoxFaceColors.TopAndSides(Steel, Steel * 0.92f));
     }

@@ -13,13 +13,16 @@ public static class RoadSignModel
     private static readonly Color Motorway = Color.FromHex(0x1F6E43);
     private static readonly Color Amber = Color.FromHex(0xF1B81F);
 
+    private const int PoleSides = 6;
+    private const int DiscSides = 12;
+
     public static Mesh Build(RoadSignKind kind)
     {
         var b = new MeshBuilder();
         switch (kind)
         {
             case RoadSignKind.SpeedLimit:
-                b.Cylinder(new Vector3(0f, 2.2f, 0f), 0.1f, 4.4f, 6, Pole);
+                b.Cylinder(new Vector3(0f, 2.2f, 0f), 0.1f, 4.4f, PoleSides, Pole);
                 Disc(b, new Vector3(0f, 4.6f, -0.12f), 1.1f, 0.08f, Red);
                 Disc(b, new Vector3(0f, 4.6f, -0.17f), 0.85f, 0.04f, White);
                 // Two bold digits as blocks.
@@ -31,7 +34,7 @@ public static class RoadSignModel
                 b.Box(new Vector3(-0.28f, 4.44f, -0.21f), new Vector3(0.1f, 0.18f, 0.02f), White);
                 break;
             case RoadSignKind.Direction:
-                foreach (var x in (ReadOnlySpan<float>)[-2f, 2f]) b.Cylinder(new Vector3(x, 2.8f, 0f), 0.12f, 5.6f, 6, Pole);
+                foreach (var x in (ReadOnlySpan<float>)[-2f, 2f]) b.Cylinder(new Vector3(x, 2.8f, 0f), 0.12f, 5.6f, PoleSides, Pole);
                 b.Box(new Vector3(0f, 5.4f, -0.15f), new Vector3(5.6f, 2.6f, 0.12f), BoxFaceColors.All(Motorway) with { Back = Pole });
                 b.Box(new Vector3(0f, 5.4f, -0.215f), new Vector3(5.3f, 2.3f, 0.01f), White);
                 b.Box(new Vector3(0f, 5.4f, -0.222f), new Vector3(5.1f, 2.1f, 0.01f), Motorway);
@@ -43,7 +46,7 @@ public static class RoadSignModel
                 b.PopTransform();
                 break;
             case RoadSignKind.Warning:
-                b.Cylinder(new Vector3(0f, 2.2f, 0f), 0.1f, 4.4f, 6, Pole);
+                b.Cylinder(new Vector3(0f, 2.2f, 0f), 0.1f, 4.4f, PoleSides, Pole);
                 Triangle(b, new Vector3(0f, 4.5f, -0.14f), 1.3f, 0.06f, Red);
                 Triangle(b, new Vector3(0f, 4.45f, -0.18f), 0.95f, 0.03f, Amber);
                 b.Box(new Vector3(0f, 4.55f, -0.2f), new Vector3(0.16f, 0.6f, 0.02f), Ink);
@@ -59,7 +62,7 @@ public static class RoadSignModel
     private static void Disc(MeshBuilder b, Vector3 centre, float radius, float thickness, Color color)
     {
         b.PushTransform(centre, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), Vector3.One);
-        b.Cylinder(Vector3.Zero, radius, thickness, 12, color);
+        b.Cylinder(Vector3.Zero, radius, thickness, DiscSides, color);
         b.PopTransform();
     }
 

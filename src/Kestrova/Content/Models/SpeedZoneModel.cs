@@ -16,6 +16,10 @@ public static class SpeedZoneModel
 
     private const float PadHeight = 0.04f;
     private const float Border = 0.35f;
+    private const int Chevrons = 3;
+    // World units between chevrons along the pad, and where the first one sits.
+    private const float ChevronSpacing = 2.6f;
+    private const float FirstChevronZ = -2.6f;
     private static readonly Color Pad = Color.FromHex(0x1B5F9E);
     private static readonly Color Edge = Color.FromHex(0x7FE6FF);
     private static readonly Color Arrow = Color.FromHex(0xE9FBFF);
@@ -29,7 +33,7 @@ public static class SpeedZoneModel
         Flat(b, hw - Border, hw, -hl, hl, PadHeight, Edge);
         Flat(b, -hw + Border, hw - Border, -hl, -hl + Border, PadHeight, Edge);
         Flat(b, -hw + Border, hw - Border, hl - Border, hl, PadHeight, Edge);
-        for (var i = 0; i < 3; i++) Chevron(b, -2.6f + i * 2.6f);
+        for (var i = 0; i < Chevrons; i++) Chevron(b, FirstChevronZ + i * ChevronSpacing);
         return b.ToMesh("Speed zone");
     }
 

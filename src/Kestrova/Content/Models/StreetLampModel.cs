@@ -18,12 +18,13 @@ public static class StreetLampModel
 
     private static readonly Color Pole = Color.FromHex(0x8D949C);
     private static readonly Color Housing = Color.FromHex(0x50555C);
+    private const int PoleSides = 6;
 
     public static Mesh BuildPost()
     {
         var b = new MeshBuilder();
-        b.TaperedCylinder(new Vector3(0f, 0.3f, 0f), 0.45f, 0.4f, 0.6f, 6, Housing);
-        b.TaperedCylinder(new Vector3(0f, 5f, 0f), 0.2f, 0.13f, 9.4f, 6, Pole);
+        b.TaperedCylinder(new Vector3(0f, 0.3f, 0f), 0.45f, 0.4f, 0.6f, PoleSides, Housing);
+        b.TaperedCylinder(new Vector3(0f, 5f, 0f), 0.2f, 0.13f, 9.4f, PoleSides, Pole);
         b.Box(new Vector3(Reach * 0.5f, Height - 0.2f, 0f), new Vector3(Reach, 0.16f, 0.16f), Pole);
         b.Box(new Vector3(Reach, Height - 0.2f, 0f), new Vector3(1.5f, 0.3f, 0.7f), Housing);
         return b.ToMesh("Street lamp post");

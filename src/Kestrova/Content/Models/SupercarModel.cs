@@ -8,6 +8,15 @@ public static class SupercarModel
 {
     public static readonly CarDimensions Dimensions = new(1.96f, 0.9f, 0.46f, new Vector3(0f, 0.14f, -0.99f));
 
+    // Wheels, in model units: axle positions along the car, the outer faces of the tyres either side, and the tyre size.
+    private const float FrontAxleZ = 0.62f;
+    private const float RearAxleZ = -0.58f;
+    private const float TrackHalfWidth = 0.46f;
+    private const float WheelRadius = 0.14f;
+    private const float RearWheelRadius = 0.15f;
+    private const float WheelWidth = 0.14f;
+    private const float ExhaustRadius = 0.035f;
+
     public static Mesh Build()
     {
         var m = new PaintedMeshBuilder();
@@ -40,8 +49,8 @@ public static class SupercarModel
         }
         d.Box(new Vector3(0f, 0.1f, 0.97f), new Vector3(0.7f, 0.05f, 0.04f), CarParts.Trim);
         d.Box(new Vector3(0f, 0.12f, -0.965f), new Vector3(0.7f, 0.08f, 0.03f), CarParts.Trim);
-        CarParts.Wheels(d, 0.62f, -0.58f, 0.46f, 0.14f, 0.14f, CarParts.DarkRim, rearRadius: 0.15f);
-        CarParts.Exhaust(d, Dimensions.Exhaust, 0.035f);
+        CarParts.Wheels(d, FrontAxleZ, RearAxleZ, TrackHalfWidth, WheelRadius, WheelWidth, CarParts.DarkRim, rearRadius: RearWheelRadius);
+        CarParts.Exhaust(d, Dimensions.Exhaust, ExhaustRadius);
         return m.ToMesh("Supercar");
     }
 }

@@ -8,6 +8,16 @@ public static class TruckModel
 {
     public static readonly Vector3 Size = new(2.4f, 3.4f, 12.44f);
 
+    // Wheels, in traffic units: the axles along the lorry, front to back, the outer faces of the
+    // tyres either side, and the tyre size.
+    private static readonly float[] AxleZ = [5.2f, 3.0f, -4.2f, -5.3f];
+    private const float TrackHalfWidth = 1.15f;
+    private const float WheelRadius = 0.5f;
+    private const float WheelWidth = 0.36f;
+
+    /// <summary>How far the sleeper's roof is darkened from the cab colour, 0 to 1.</summary>
+    private const float SleeperDarkening = 0.2f;
+
     private static readonly Color Trailer = Color.FromHex(0xE8E8E4);
     private static readonly Color Chassis = Color.FromHex(0x2A2B2E);
 
@@ -16,7 +26,7 @@ public static class TruckModel
         var b = new MeshBuilder();
         // Cab at the front, z from 3.8 to 6.2.
         b.Box(new Vector3(0f, 1.75f, 5.1f), new Vector3(2.3f, 2.3f, 2.2f), cab);
-        b.Box(new Vector3(0f, 3.1f, 4.75f), new Vector3(2.2f, 0.4f, 1.5f), Color.Lerp(cab, Color.Black, 0.2f));
+        b.Box(new Vector3(0f, 3.1f, 4.75f), new Vector3(2.2f, 0.4f, 1.5f), Color.Lerp(cab, Color.Black, SleeperDarkening));
         TrafficParts.EndWindow(b, 6.2f, 1f, 1.0f, 2.0f, 2.75f);
         foreach (var s in (ReadOnlySpan<float>)[-1f, 1f])
         {
@@ -38,8 +48,8 @@ public static class TruckModel
         b.Box(new Vector3(0f, 0.75f, -6.15f), new Vector3(2.3f, 0.2f, 0.1f), CarParts.Trim);
         TrafficParts.TailLights(b, 0.9f, 0.75f, -6.2f, new Vector3(0.3f, 0.18f, 0.06f));
         b.Box(new Vector3(0f, 3.35f, -6.19f), new Vector3(1.6f, 0.06f, 0.04f), CarParts.Taillight);
-        foreach (var z in (ReadOnlySpan<float>)[5.2f, 3.0f, -4.2f, -5.3f])
-            CarParts.Wheels(b, z, z, 1.15f, 0.5f, 0.36f, CarParts.Rim);
+        foreach (var z in AxleZ)
+            CarParts.Wheels(b, z, z, TrackHalfWidth, WheelRadius, WheelWidth, CarParts.Rim);
         return b.ToMesh("Truck");
     }
 }
