@@ -29,6 +29,31 @@ public static class CarSelectionPanel
     public static readonly Vector2 ColumnSize = new(448f, 540f);
     public const int MaxSwatches = 6;
     public const float SwatchSize = 56f;
+    public const float SwatchGap = 12f;
+    public const float SwatchRadius = 10f;
+
+    // The top bar and the showroom window's controls, in pixels.
+    public const float BackButtonSize = 56f;
+    public static readonly Vector2 TitleSize = new(400f, 76f);
+    public const float CoinPillDrop = 12f;
+    public const float CarNameHeight = 56f;
+    public const float CarNameTop = 10f;
+    public const float ArrowButtonSize = 64f;
+
+    // Rows of the right-hand column: their tops from the column's inner edge, and heights, in pixels.
+    public const float SpeedRowTop = 30f;
+    public const float AccelerationRowTop = 74f;
+    public const float HandlingRowTop = 118f;
+    public const float StatRowHeight = 36f;
+    public const float PaintCaptionTop = 176f;
+    public const float SwatchRowTop = 206f;
+    public const float PaintPurchaseTop = 282f;
+    public const float PriceRowHeight = 48f;
+    public const float CaptionHeight = 22f;
+    /// <summary>Share of the paint row the buy button takes; the price takes the rest.</summary>
+    public const float BuyPaintShare = 0.62f;
+    /// <summary>Share of the price row the caption takes; the price takes the rest.</summary>
+    public const float PriceCaptionShare = 0.4f;
 
     // The showroom stands far below the road, where no other camera looks.
     public static readonly Vector3 ShowroomPosition = new(0f, -400f, 0f);
@@ -36,6 +61,9 @@ public static class CarSelectionPanel
     public static readonly Vector3 ShowroomLookOffset = new(0f, 0.3f, 0f);
     public const float ShowroomFieldOfView = 34f;
     public static readonly Color ShowroomBackground = Color.FromHex(0x1A2C47);
+    /// <summary>The showroom camera's near and far clip distances, world units.</summary>
+    public const float ShowroomNearClip = 0.1f;
+    public const float ShowroomFarClip = 60f;
 
     /// <summary>Builds the hidden panel under <paramref name="root"/> (its own canvas) and its showroom in <paramref name="scene"/>.</summary>
     public static CharacterScroller Build(Scene scene, Transform root, UIManager ui, InfoDialog noCoins)
@@ -76,27 +104,27 @@ public static class CarSelectionPanel
 
     private static void BuildTopBar(RectTransform panel, UIManager ui, CharacterScroller scroller)
     {
-        var back = UiLayout.Pinned(panel.Transform, "Back", UiLayout.TopLeft, new Vector2(56f, 56f), new Vector2(UiTheme.Margin, -10f));
+        var back = UiLayout.Pinned(panel.Transform, "Back", UiLayout.TopLeft, new Vector2(BackButtonSize, BackButtonSize), new Vector2(UiTheme.Margin, -10f));
         UiButtons.Icon(back, UiIcons.Back, UiButtonStyle.Neutral).OnClick(() =>
         {
             scroller.SetCharacterColorOnExit();
             ui.CloseCharacterSelectionScene();
         });
-        var title = UiLayout.Pinned(panel.Transform, "Title", UiLayout.TopLeft, new Vector2(400f, 76f), new Vector2(UiTheme.Margin + 56f + UiTheme.Gap, 0f));
+        var title = UiLayout.Pinned(panel.Transform, "Title", UiLayout.TopLeft, TitleSize, new Vector2(UiTheme.Margin + BackButtonSize + UiTheme.Gap, 0f));
         UiLabels.Text(title, Title, UiTheme.HeadingSize, UiTheme.Text, HorizontalAlign.Left, bold: true);
-        var coins = UiLayout.Pinned(panel.Transform, "Coins", UiLayout.TopRight, MenuScreen.CoinPillSize, new Vector2(-UiTheme.Margin, -12f));
+        var coins = UiLayout.Pinned(panel.Transform, "Coins", UiLayout.TopRight, MenuScreen.CoinPillSize, new Vector2(-UiTheme.Margin, -CoinPillDrop));
         scroller.totalCoins = UiCoinCounter.Counter(coins, pill: UiTheme.PanelRaised);
     }
 
     private static void BuildShowroomControls(RectTransform window, CarStatsPanel stats, CharacterScroller scroller)
     {
-        var name = UiLayout.Span(window.Transform, "CarName", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, 56f), new Vector2(0f, -10f), new Vector2(0.5f, 1f));
+        var name = UiLayout.Span(window.Transform, "CarName", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, CarNameHeight), new Vector2(0f, -CarNameTop), new Vector2(0.5f, 1f));
         stats.nameText = UiLabels.Text(name, "", UiTheme.HeadingSize, UiTheme.Text, bold: true);
-        var previous = UiLayout.Pinned(window.Transform, "Previous", UiLayout.MiddleLeft, new Vector2(64f, 64f), new Vector2(UiTheme.Gap, 0f));
+        var previous = UiLayout.Pinned(window.Transform, "Previous", UiLayout.MiddleLeft, new Vector2(ArrowButtonSize, ArrowButtonSize), new Vector2(UiTheme.Gap, 0f));
         var previousButton = UiButtons.Icon(previous, UiIcons.Left, UiButtonStyle.Ghost);
         previousButton.onClick.Add(stats.BeforePrevious);
         previousButton.OnClick(scroller.PreviousCharacter);
-        var next = UiLayout.Pinned(window.Transform, "Next", UiLayout.MiddleRight, new Vector2(64f, 64f), new Vector2(-UiTheme.Gap, 0f));
+        var next = UiLayout.Pinned(window.Transform, "Next", UiLayout.MiddleRight, new Vector2(ArrowButtonSize, ArrowButtonSize), new Vector2(-UiTheme.Gap, 0f));
         var nextButton = UiButtons.Icon(next, UiIcons.Right, UiButtonStyle.Ghost);
         nextButton.onClick.Add(stats.BeforeNext);
         nextButton.OnClick(scroller.NextCharacter);
@@ -109,22 +137,22 @@ public static class CarSelectionPanel
         var inner = UiLayout.Fill(column.Transform, "Inner", UiTheme.Padding).Transform;
 
         Caption(inner, "PerformanceCaption", StatsCaption, 0f);
-        var speed = UiStatBars.Bar(Row(inner, "Speed", 30f, 36f), SpeedCaption, UiIcons.Speed, UiTheme.Primary);
-        var acceleration = UiStatBars.Bar(Row(inner, "Acceleration", 74f, 36f), AccelerationCaption, UiIcons.Acceleration, UiTheme.Primary);
-        var handling = UiStatBars.Bar(Row(inner, "Handling", 118f, 36f), HandlingCaption, UiIcons.Handling, UiTheme.Primary);
+        var speed = UiStatBars.Bar(Row(inner, "Speed", SpeedRowTop, StatRowHeight), SpeedCaption, UiIcons.Speed, UiTheme.Primary);
+        var acceleration = UiStatBars.Bar(Row(inner, "Acceleration", AccelerationRowTop, StatRowHeight), AccelerationCaption, UiIcons.Acceleration, UiTheme.Primary);
+        var handling = UiStatBars.Bar(Row(inner, "Handling", HandlingRowTop, StatRowHeight), HandlingCaption, UiIcons.Handling, UiTheme.Primary);
         (stats.speedBar, stats.speedValue) = (speed.Fill, speed.Value);
         (stats.accelerationBar, stats.accelerationValue) = (acceleration.Fill, acceleration.Value);
         (stats.handlingBar, stats.handlingValue) = (handling.Fill, handling.Value);
 
-        Caption(inner, "PaintCaption", PaintCaption, 176f);
-        var swatchRow = Row(inner, "Swatches", 206f, SwatchSize);
+        Caption(inner, "PaintCaption", PaintCaption, PaintCaptionTop);
+        var swatchRow = Row(inner, "Swatches", SwatchRowTop, SwatchSize);
         var swatches = new CarColorItem[MaxSwatches];
         for (var i = 0; i < MaxSwatches; i++)
         {
             var position = i;
-            var slot = UiLayout.Pinned(swatchRow.Transform, "Swatch" + i, UiLayout.MiddleLeft, new Vector2(SwatchSize, SwatchSize), new Vector2(i * (SwatchSize + 12f), 0f));
+            var slot = UiLayout.Pinned(swatchRow.Transform, "Swatch" + i, UiLayout.MiddleLeft, new Vector2(SwatchSize, SwatchSize), new Vector2(i * (SwatchSize + SwatchGap), 0f));
             var image = slot.SceneObject.AddComponent<Image>();
-            image.cornerRadius = 10f;
+            image.cornerRadius = SwatchRadius;
             var button = slot.SceneObject.AddComponent<Button>().OnClick(() => scroller.SetCharacterColor(position));
             var check = UiLayout.Pinned(slot.Transform, "Checkmark", UiLayout.TopRight, new Vector2(24f, 24f), new Vector2(6f, 6f), new Vector2(0.5f, 0.5f));
             UiPanels.Picture(check, UiIcons.SelectedMark, UiIcons.FullColour);
@@ -137,17 +165,17 @@ public static class CarSelectionPanel
         scroller.colorItems = swatches;
         scroller.defaultUnlockedColor = UiIcons.Lock;
 
-        var paintRow = Row(inner, "PaintPurchase", 282f, UiTheme.ButtonHeight);
-        var buyPaint = UiLayout.Span(paintRow.Transform, "BuyColorButton", Vector2.Zero, new Vector2(0.62f, 1f), new Vector2(-UiTheme.Gap * 0.5f, 0f), new Vector2(-UiTheme.Gap * 0.25f, 0f));
+        var paintRow = Row(inner, "PaintPurchase", PaintPurchaseTop, UiTheme.ButtonHeight);
+        var buyPaint = UiLayout.Span(paintRow.Transform, "BuyColorButton", Vector2.Zero, new Vector2(BuyPaintShare, 1f), new Vector2(-UiTheme.Gap * 0.5f, 0f), new Vector2(-UiTheme.Gap * 0.25f, 0f));
         scroller.buyColorButton = UiButtons.Rounded(buyPaint, BuyPaintCaption, UiIcons.Gift, UiButtonStyle.Secondary, UiTheme.BodySize).OnClick(scroller.BuyColor);
-        var paintPrice = UiLayout.Span(paintRow.Transform, "ColorPrice", new Vector2(0.62f, 0f), Vector2.One, new Vector2(-UiTheme.Gap * 0.5f, 0f), new Vector2(UiTheme.Gap * 0.25f, 0f));
+        var paintPrice = UiLayout.Span(paintRow.Transform, "ColorPrice", new Vector2(BuyPaintShare, 0f), Vector2.One, new Vector2(-UiTheme.Gap * 0.5f, 0f), new Vector2(UiTheme.Gap * 0.25f, 0f));
         scroller.colorPrizeText = PriceTag(paintPrice);
         scroller.buyColorButton.SceneObject.SetActive(false);
         paintPrice.SceneObject.SetActive(false);
 
-        var priceRow = UiLayout.Span(inner, "PriceRow", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 48f), new Vector2(0f, UiTheme.LargeButtonHeight + UiTheme.Gap), new Vector2(0.5f, 0f));
-        UiLabels.Muted(UiLayout.Span(priceRow.Transform, "Caption", Vector2.Zero, new Vector2(0.4f, 1f)), PriceCaption, UiTheme.SmallSize, HorizontalAlign.Left);
-        var price = UiLayout.Span(priceRow.Transform, "Price", new Vector2(0.4f, 0f), Vector2.One);
+        var priceRow = UiLayout.Span(inner, "PriceRow", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, PriceRowHeight), new Vector2(0f, UiTheme.LargeButtonHeight + UiTheme.Gap), new Vector2(0.5f, 0f));
+        UiLabels.Muted(UiLayout.Span(priceRow.Transform, "Caption", Vector2.Zero, new Vector2(PriceCaptionShare, 1f)), PriceCaption, UiTheme.SmallSize, HorizontalAlign.Left);
+        var price = UiLayout.Span(priceRow.Transform, "Price", new Vector2(PriceCaptionShare, 0f), Vector2.One);
         scroller.priceText = PriceTag(price);
         stats.priceRow = priceRow.SceneObject;
 
@@ -175,8 +203,8 @@ public static class CarSelectionPanel
         cameraObject.Transform.Rotation = LookRotation(ShowroomPosition + ShowroomLookOffset - eye);
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = ShowroomFieldOfView;
-        camera.nearClip = 0.1f;
-        camera.farClip = 60f;
+        camera.nearClip = ShowroomNearClip;
+        camera.farClip = ShowroomFarClip;
         camera.depth = 10f;
         camera.cullingMask = 1 << CharacterScroller.CharacterSelectionLayer;
         camera.clear = CameraClear.SolidColor;
@@ -197,7 +225,7 @@ public static class CarSelectionPanel
         UiLayout.Span(inner, name, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, height), new Vector2(0f, -top), new Vector2(0.5f, 1f));
 
     private static void Caption(Transform inner, string name, string text, float top) =>
-        UiLabels.Muted(Row(inner, name, top, 22f), text, UiTheme.CaptionSize, HorizontalAlign.Left);
+        UiLabels.Muted(Row(inner, name, top, CaptionHeight), text, UiTheme.CaptionSize, HorizontalAlign.Left);
 
     /// <summary>A price pill whose own object carries both the pill and the number, so hiding the label hides the pill.</summary>
     private static Label PriceTag(RectTransform slot)

@@ -17,6 +17,19 @@ public static class GameOverPanel
     public const string RestartCaption = "PLAY AGAIN";
     public static readonly Vector2 Size = new(660f, 476f);
 
+    // Layout inside the panel, in pixels.
+    public const float MessageHeight = 56f;
+    public const float NewBestBadgeWidth = 140f;
+    public const float NewBestBadgeHeight = 38f;
+    public const float StatsHeight = 130f;
+    public const float StatsTop = 70f;
+    public const float StatIconSize = 36f;
+    public const float StatIconTop = 14f;
+    public const float StatCaptionHeight = 24f;
+    public const float StatCaptionTop = 54f;
+    public const float StatValueHeight = 48f;
+    public const float StatValueBottom = 10f;
+
     /// <summary>Builds the hidden panel; <paramref name="share"/> null leaves the share button out.</summary>
     public static GameOverUi Build(Transform root, UIManager ui, Action<GameOverUi>? share)
     {
@@ -27,15 +40,15 @@ public static class GameOverPanel
         var panel = frame.Root.AddComponent<GameOverUi>();
         panel.infoDialog = dialog;
 
-        panel.message = UiLabels.Text(UiLayout.Span(body, "Message", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, 56f), pivot: new Vector2(0.5f, 1f)),
+        panel.message = UiLabels.Text(UiLayout.Span(body, "Message", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, MessageHeight), pivot: new Vector2(0.5f, 1f)),
             "", UiTheme.HeadingSize + 6f, UiTheme.Primary, bold: true);
 
-        var badge = UiLayout.Pinned(frame.Content.Transform, "NewBestScore", UiLayout.TopRight, new Vector2(140f, 38f), new Vector2(-UiTheme.Padding, -(UiTheme.DialogTitleHeight - 38f) * 0.5f));
+        var badge = UiLayout.Pinned(frame.Content.Transform, "NewBestScore", UiLayout.TopRight, new Vector2(NewBestBadgeWidth, NewBestBadgeHeight), new Vector2(-UiTheme.Padding, -(UiTheme.DialogTitleHeight - NewBestBadgeHeight) * 0.5f));
         UiPanels.Panel(badge, UiTheme.Positive, UiTheme.PillRadius).blocksPointer = false;
         UiLabels.Text(UiLayout.Fill(badge.Transform, "Caption"), NewBestCaption, UiTheme.SmallSize, UiTheme.Text, bold: true);
         panel.newBestScore = badge.SceneObject;
 
-        var stats = UiLayout.Span(body, "Stats", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, 130f), new Vector2(0f, -70f), new Vector2(0.5f, 1f));
+        var stats = UiLayout.Span(body, "Stats", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, StatsHeight), new Vector2(0f, -StatsTop), new Vector2(0.5f, 1f));
         panel.scoreValue = Stat(stats, "Distance", 0f, DistanceCaption, UiIcons.Speed, UiTheme.Secondary);
         panel.coinsValue = Stat(stats, "Coins", 0.5f, CoinsCaption, UiIcons.Coin, UiIcons.FullColour);
 
@@ -63,9 +76,9 @@ public static class GameOverPanel
     {
         var cell = UiLayout.Span(stats.Transform, name, new Vector2(left, 0f), new Vector2(left + 0.5f, 1f), new Vector2(-UiTheme.Gap, 0f));
         UiPanels.Panel(cell, UiTheme.PanelRaised, UiTheme.ButtonRadius);
-        UiPanels.Picture(UiLayout.Pinned(cell.Transform, "Icon", UiLayout.TopCenter, new Vector2(36f, 36f), new Vector2(0f, -14f)), icon, tint);
-        UiLabels.Muted(UiLayout.Span(cell.Transform, "Caption", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, 24f), new Vector2(0f, -54f), new Vector2(0.5f, 1f)), caption, UiTheme.CaptionSize);
-        var value = UiLayout.Span(cell.Transform, "Value", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 48f), new Vector2(0f, 10f), new Vector2(0.5f, 0f));
+        UiPanels.Picture(UiLayout.Pinned(cell.Transform, "Icon", UiLayout.TopCenter, new Vector2(StatIconSize, StatIconSize), new Vector2(0f, -StatIconTop)), icon, tint);
+        UiLabels.Muted(UiLayout.Span(cell.Transform, "Caption", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, StatCaptionHeight), new Vector2(0f, -StatCaptionTop), new Vector2(0.5f, 1f)), caption, UiTheme.CaptionSize);
+        var value = UiLayout.Span(cell.Transform, "Value", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, StatValueHeight), new Vector2(0f, StatValueBottom), new Vector2(0.5f, 0f));
         return UiLabels.Text(value, "", UiTheme.HeadingSize, UiTheme.Text, bold: true);
     }
 }

@@ -20,16 +20,35 @@ public static class MenuScreen
     public const float MenuCellWidth = 112f;
     public const float MenuCellHeight = 96f;
     public const float MenuIconSize = 60f;
+    public const float MenuCaptionHeight = 28f;
+
+    // The title block under the header, in pixels: the game's name on top, the tagline pill under it.
+    public static readonly Vector2 TitleSize = new(900f, 150f);
+    public const float TitleGap = 12f;
+    public const float TitleWordHeight = 100f;
+    public static readonly Vector2 TaglineSize = new(260f, 34f);
+    public const float TaglineLift = 4f;
+
+    /// <summary>How far below the middle of the screen the two side buttons sit, pixels.</summary>
+    public const float SideButtonDrop = 10f;
+    public const float SideButtonIconSize = 60f;
+
+    // The best-score pill: the trophy is the pill's height less this, inset from its left end.
+    private const float PillIconShrink = 16f;
+    private const float PillIconInset = 12f;
+    private const float BestCaptionWidth = 60f;
+    /// <summary>The score's font size as a share of the pill's height.</summary>
+    private const float BestValueFontShare = 0.56f;
 
     /// <summary>Builds the header (returned, as it serves the run too) and the menu under <paramref name="root"/>.</summary>
     public static void Build(Transform root, UIManager ui, IReadOnlyList<MenuEntry> entries, Action? onPlay)
     {
         BuildHeader(root, ui);
 
-        var title = UiLayout.Pinned(root, "Title", UiLayout.TopCenter, new Vector2(900f, 150f), new Vector2(0f, -UiTheme.HeaderHeight - 12f));
-        var word = UiLayout.Span(title.Transform, "Word", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, 100f), pivot: new Vector2(0.5f, 1f));
+        var title = UiLayout.Pinned(root, "Title", UiLayout.TopCenter, TitleSize, new Vector2(0f, -UiTheme.HeaderHeight - TitleGap));
+        var word = UiLayout.Span(title.Transform, "Word", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, TitleWordHeight), pivot: new Vector2(0.5f, 1f));
         UiLabels.Shadowed(word, IntroScene.AppName.ToUpperInvariant(), UiTheme.TitleSize, UiTheme.Text);
-        var tagline = UiLayout.Pinned(title.Transform, "Tagline", UiLayout.BottomCenter, new Vector2(260f, 34f), new Vector2(0f, 4f), new Vector2(0.5f, 0f));
+        var tagline = UiLayout.Pinned(title.Transform, "Tagline", UiLayout.BottomCenter, TaglineSize, new Vector2(0f, TaglineLift), new Vector2(0.5f, 0f));
         UiPanels.Panel(tagline, UiTheme.Header, UiTheme.PillRadius).blocksPointer = false;
         UiLabels.Text(UiLayout.Fill(tagline.Transform, "Text"), IntroScene.Tagline, UiTheme.SmallSize, UiTheme.Primary, bold: true);
         ui.title = title.SceneObject;
@@ -40,12 +59,12 @@ public static class MenuScreen
 
         ui.menuButtons = BuildMenuRow(root, entries);
 
-        var reward = UiLayout.Pinned(root, "DailyRewardButton", UiLayout.MiddleLeft, SideButtonSize, new Vector2(UiTheme.Margin, -10f));
+        var reward = UiLayout.Pinned(root, "DailyRewardButton", UiLayout.MiddleLeft, SideButtonSize, new Vector2(UiTheme.Margin, -SideButtonDrop));
         ui.dailyRewardBtnText = SideButton(reward, UiIcons.Gift, UiTheme.Primary, "");
         reward.SceneObject.GetComponent<Button>()!.OnClick(ui.GrabDailyReward);
         ui.dailyRewardBtn = reward.SceneObject;
 
-        var video = UiLayout.Pinned(root, "WatchRewardedAdButton", UiLayout.MiddleRight, SideButtonSize, new Vector2(-UiTheme.Margin, -10f));
+        var video = UiLayout.Pinned(root, "WatchRewardedAdButton", UiLayout.MiddleRight, SideButtonSize, new Vector2(-UiTheme.Margin, -SideButtonDrop));
         SideButton(video, UiIcons.Video, UiTheme.Secondary, FreeCoinsCaption);
         ui.watchRewardedAdBtn = video.SceneObject;
         // Offered only once a video is ready.
@@ -63,11 +82,11 @@ public static class MenuScreen
 
         var best = UiLayout.Pinned(header.Transform, "BestScore", UiLayout.MiddleLeft, ScorePillSize, new Vector2(UiTheme.Margin, 0f));
         UiPanels.Panel(best, UiTheme.PanelSunken.WithAlpha(0.85f), UiTheme.PillRadius).blocksPointer = false;
-        var iconSize = ScorePillSize.Y - 16f;
-        UiPanels.Picture(UiLayout.Pinned(best.Transform, "Trophy", UiLayout.MiddleLeft, new Vector2(iconSize, iconSize), new Vector2(12f, 0f)), UiIcons.Leaderboard, UiTheme.Gold);
-        UiLabels.Muted(UiLayout.Pinned(best.Transform, "Caption", UiLayout.MiddleLeft, new Vector2(60f, ScorePillSize.Y), new Vector2(iconSize + 20f, 0f)), BestCaption, UiTheme.SmallSize, HorizontalAlign.Left);
+        var iconSize = ScorePillSize.Y - PillIconShrink;
+        UiPanels.Picture(UiLayout.Pinned(best.Transform, "Trophy", UiLayout.MiddleLeft, new Vector2(iconSize, iconSize), new Vector2(PillIconInset, 0f)), UiIcons.Leaderboard, UiTheme.Gold);
+        UiLabels.Muted(UiLayout.Pinned(best.Transform, "Caption", UiLayout.MiddleLeft, new Vector2(BestCaptionWidth, ScorePillSize.Y), new Vector2(iconSize + 20f, 0f)), BestCaption, UiTheme.SmallSize, HorizontalAlign.Left);
         var value = UiLayout.Span(best.Transform, "Value", Vector2.Zero, Vector2.One, new Vector2(-(iconSize + 80f + UiTheme.Gap * 2f), 0f), new Vector2((iconSize + 80f) * 0.5f, 0f));
-        ui.bestScore = UiLabels.Text(value, "0", ScorePillSize.Y * 0.56f, UiTheme.Text, HorizontalAlign.Right, bold: true);
+        ui.bestScore = UiLabels.Text(value, "0", ScorePillSize.Y * BestValueFontShare, UiTheme.Text, HorizontalAlign.Right, bold: true);
 
         var coins = UiLayout.Pinned(header.Transform, "Coins", UiLayout.MiddleRight, CoinPillSize, new Vector2(-UiTheme.Margin, 0f));
         ui.coinText = UiCoinCounter.Counter(coins);
@@ -84,7 +103,7 @@ public static class MenuScreen
             var cell = UiLayout.Pinned(row.Transform, entry.Name, UiLayout.BottomLeft, new Vector2(MenuCellWidth, MenuCellHeight), new Vector2(UiTheme.Gap + i * MenuCellWidth, UiTheme.Gap));
             var icon = UiLayout.Pinned(cell.Transform, "Button", UiLayout.TopCenter, new Vector2(MenuIconSize, MenuIconSize));
             UiButtons.Icon(icon, entry.Icon, UiButtonStyle.Neutral).OnClick(entry.Action);
-            var caption = UiLayout.Span(cell.Transform, "Caption", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 28f), pivot: new Vector2(0.5f, 0f));
+            var caption = UiLayout.Span(cell.Transform, "Caption", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, MenuCaptionHeight), pivot: new Vector2(0.5f, 0f));
             UiLabels.Text(caption, entry.Caption, UiTheme.CaptionSize, UiTheme.Text, bold: true);
         }
         return row.SceneObject;
@@ -94,7 +113,7 @@ public static class MenuScreen
     {
         UiPanels.Panel(slot, UiTheme.Panel, UiTheme.ButtonRadius);
         slot.SceneObject.AddComponent<Button>();
-        var iconSide = 60f;
+        var iconSide = SideButtonIconSize;
         UiPanels.Picture(UiLayout.Pinned(slot.Transform, "Icon", UiLayout.MiddleLeft, new Vector2(iconSide, iconSide), new Vector2(UiTheme.Padding, 0f)), icon, iconColor);
         var text = UiLayout.Span(slot.Transform, "Caption", Vector2.Zero, Vector2.One, new Vector2(-(iconSide + UiTheme.Padding * 2.5f), 0f), new Vector2((iconSide + UiTheme.Padding * 0.5f) * 0.5f, 0f));
         return UiLabels.Text(text, caption, UiTheme.BodySize, UiTheme.Text, HorizontalAlign.Left, bold: true);

@@ -10,6 +10,15 @@ public static class RewardDialogContent
 {
     public static readonly Vector2 DialogSize = new(560f, 440f);
     public const float AmountSize = 96f;
+
+    // Layout inside the dialog, in pixels.
+    public const float GiftSize = 96f;
+    public const float GiftTop = 4f;
+    public const float AmountRowWidth = 420f;
+    public const float AmountRowLift = 4f;
+    public const float CoinIconSize = 72f;
+    public const float CoinIconInset = 40f;
+    public const float ButtonWidth = 320f;
     public const string Title = "YOUR REWARD";
     public const string ClaimCaption = "CLAIM";
     public const string DoubleCaption = "DOUBLE IT";
@@ -20,13 +29,13 @@ public static class RewardDialogContent
         var frame = UiDialogs.Frame(parent, "RewardUi", Title, DialogSize, withClose: false);
         var body = frame.Body.Transform;
 
-        UiPanels.Picture(UiLayout.Pinned(body, "Gift", UiLayout.TopCenter, new Vector2(96f, 96f), new Vector2(0f, -4f)), UiIcons.Gift, UiTheme.Primary);
-        var amountRow = UiLayout.Pinned(body, "Amount", UiLayout.Center, new Vector2(420f, AmountSize), new Vector2(0f, 4f));
-        UiPanels.Picture(UiLayout.Pinned(amountRow.Transform, "Coin", UiLayout.MiddleLeft, new Vector2(72f, 72f), new Vector2(40f, 0f)), UiIcons.Coin, UiIcons.FullColour);
+        UiPanels.Picture(UiLayout.Pinned(body, "Gift", UiLayout.TopCenter, new Vector2(GiftSize, GiftSize), new Vector2(0f, -GiftTop)), UiIcons.Gift, UiTheme.Primary);
+        var amountRow = UiLayout.Pinned(body, "Amount", UiLayout.Center, new Vector2(AmountRowWidth, AmountSize), new Vector2(0f, AmountRowLift));
+        UiPanels.Picture(UiLayout.Pinned(amountRow.Transform, "Coin", UiLayout.MiddleLeft, new Vector2(CoinIconSize, CoinIconSize), new Vector2(CoinIconInset, 0f)), UiIcons.Coin, UiIcons.FullColour);
         var amountSlot = UiLayout.Span(amountRow.Transform, "Value", Vector2.Zero, Vector2.One, new Vector2(-140f, 0f), new Vector2(50f, 0f));
         var amount = UiLabels.Text(amountSlot, "0", AmountSize, UiTheme.Gold, HorizontalAlign.Center, bold: true);
 
-        var buttonSize = new Vector2(320f, UiTheme.LargeButtonHeight);
+        var buttonSize = new Vector2(ButtonWidth, UiTheme.LargeButtonHeight);
         var claimSlot = UiLayout.Pinned(body, "Claim", UiLayout.BottomCenter, buttonSize);
         UiButtons.Rounded(claimSlot, ClaimCaption, UiIcons.CoinGlyph, UiButtonStyle.Primary);
         var doubleSlot = UiLayout.Pinned(body, "DoubleReward", UiLayout.BottomCenter, buttonSize);

@@ -12,6 +12,9 @@ public static class RunControls
     public const float TurnButtonInset = 40f;
     public static readonly Vector2 TimerSize = new(360f, 16f);
     public const float TimerTop = 112f;
+    public const float BoltSize = 34f;
+    /// <summary>How far the bolt overlaps the bar's left end, pixels.</summary>
+    public const float BoltOverlap = 10f;
 
     public static void Build(Transform root, UIManager ui, Timer timer, Func<PlayerController?> player)
     {
@@ -30,7 +33,7 @@ public static class RunControls
         var fill = UiPanels.Panel(bar, UiTheme.Gold, UiTheme.PillRadius);
         fill.blocksPointer = false;
         fill.fillMethod = ImageFill.Horizontal;
-        var bolt = UiLayout.Pinned(bar.Transform, "Bolt", UiLayout.MiddleLeft, new Vector2(34f, 34f), new Vector2(-10f, 0f), new Vector2(1f, 0.5f));
+        var bolt = UiLayout.Pinned(bar.Transform, "Bolt", UiLayout.MiddleLeft, new Vector2(BoltSize, BoltSize), new Vector2(-BoltOverlap, 0f), new Vector2(1f, 0.5f));
         UiPanels.Picture(bolt, UiIcons.Acceleration, UiTheme.Gold);
         timer.imageProgress = fill;
         bar.SceneObject.SetActive(false);

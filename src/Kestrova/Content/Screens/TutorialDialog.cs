@@ -14,6 +14,13 @@ public static class TutorialDialog
     public static readonly Vector2 Size = new(780f, 520f);
     public const float RowHeight = 70f;
 
+    // The key caps at the start of each row and the button under them, in pixels.
+    public const float KeyCapSize = 56f;
+    public const float KeyCapSpacing = 64f;
+    public const float KeyCapRadius = 12f;
+    public const float KeyIconSize = 34f;
+    public const float DoneButtonWidth = 260f;
+
     public static readonly (string Text, Texture[] Keys)[] Rows =
     {
         ("Change lanes with the arrow keys, A and D, or the arrows on screen.", new[] { UiIcons.Left, UiIcons.Right }),
@@ -36,15 +43,15 @@ public static class TutorialDialog
                 new Vector2(0f, -i * (RowHeight + UiTheme.Gap * 0.5f)), new Vector2(0.5f, 1f));
             for (var k = 0; k < keys.Length; k++)
             {
-                var cap = UiLayout.Pinned(row.Transform, "Key" + k, UiLayout.MiddleLeft, new Vector2(56f, 56f), new Vector2(k * 64f, 0f));
-                UiPanels.Panel(cap, UiTheme.PanelRaised, 12f).blocksPointer = false;
-                UiPanels.Picture(UiLayout.Pinned(cap.Transform, "Icon", UiLayout.Center, new Vector2(34f, 34f)), keys[k], keys[k] == UiIcons.Coin ? UiIcons.FullColour : UiTheme.Text);
+                var cap = UiLayout.Pinned(row.Transform, "Key" + k, UiLayout.MiddleLeft, new Vector2(KeyCapSize, KeyCapSize), new Vector2(k * KeyCapSpacing, 0f));
+                UiPanels.Panel(cap, UiTheme.PanelRaised, KeyCapRadius).blocksPointer = false;
+                UiPanels.Picture(UiLayout.Pinned(cap.Transform, "Icon", UiLayout.Center, new Vector2(KeyIconSize, KeyIconSize)), keys[k], keys[k] == UiIcons.Coin ? UiIcons.FullColour : UiTheme.Text);
             }
             var textSlot = UiLayout.Span(row.Transform, "Text", Vector2.Zero, Vector2.One, new Vector2(-150f, 0f), new Vector2(75f, 0f));
             UiLabels.Text(textSlot, text, UiTheme.BodySize, UiTheme.Text, HorizontalAlign.Left, wrap: true);
         }
 
-        var done = UiLayout.Pinned(frame.Body.Transform, "Done", UiLayout.BottomCenter, new Vector2(260f, UiTheme.ButtonHeight));
+        var done = UiLayout.Pinned(frame.Body.Transform, "Done", UiLayout.BottomCenter, new Vector2(DoneButtonWidth, UiTheme.ButtonHeight));
         UiButtons.Rounded(done, DoneCaption, UiIcons.Check, UiButtonStyle.Primary, UiTheme.LargeSize - 4f).OnClick(dialog.CloseDialog);
 
         ui.tutorialUi = dialog;
