@@ -1,4 +1,5 @@
 using Kestrova.Engine.Core;
+using Kestrova.Tests.Fakes;
 using Xunit;
 
 namespace Kestrova.Tests.Run;
@@ -119,6 +120,21 @@ public sealed class RunFlowTests : RunTest
             counts[f.Bend.horizontalBend]++;
         }
         foreach (var n in counts.Values) Assert.InRange(n, 70, 130);
+    }
+
+    [Theory]
+    [InlineData(0, -1.5f)]
+    [InlineData(1, 1.5f)]
+    [InlineData(2, 0f)]
+    public void Each_bend_draw_gives_its_bend(int draw, float bend)
+    {
+        var f = LoadRun();
+        Host.Step();
+        var script = new ScriptedRandom().Ints(draw);
+        World.Random.DrawFrom(script);
+        f.Manager.StartGame();
+        Assert.Equal(bend, f.Bend.horizontalBend);
+        Assert.Equal(0, script.Left);
     }
 
     [Fact]
