@@ -42,9 +42,9 @@ public sealed class RunFlowTests : RunTest
         Assert.Equal(1234, ScoreManager.Instance!.Score);
         Assert.Equal(1, GameManager.GameCount);
         Assert.False(f.GameOverPanel.SceneObject.ActiveSelf);
-        Host.Step(149);
+        Host.StepSeconds(2.48);
         Assert.False(f.GameOverPanel.SceneObject.ActiveSelf);
-        Host.Step(2);
+        Host.StepSeconds(0.03);
         Assert.True(f.GameOverPanel.SceneObject.ActiveSelf);
         Assert.Equal(1234, f.GameOverPanel.Distance);
         Assert.Equal(7, f.GameOverPanel.CollectedCoins);
@@ -103,7 +103,7 @@ public sealed class RunFlowTests : RunTest
         Host.Step();
         Place(f.Player.SceneObject, 0f, 0f, 500f);
         Place(f.Camera.SceneObject, 0f, 8f, 500f);
-        Host.Step(30);
+        Host.StepSeconds(0.5);
         Assert.Equal(0f, f.Manager.DistanceTraveled);
         Assert.Equal(0, f.Manager.ListPathIndex);
     }
@@ -142,7 +142,7 @@ public sealed class RunFlowTests : RunTest
     {
         var f = StartDriving();
         f.Manager.InvokeSpeedZoneActivated(true, 14);
-        Host.Step(30);
+        Host.StepSeconds(0.5);
         f.Manager.ActivateMagnetPowerUp(2);
         Assert.Equal(2, f.Timer.MaxTimeCounter);
         Assert.True(f.MagnetArea.ActiveSelf);

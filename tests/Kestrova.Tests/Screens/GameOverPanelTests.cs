@@ -121,12 +121,12 @@ public sealed class GameOverPanelTests : RunTest
         dialog.OpenDialog();
         Assert.True(dialog.SceneObject.ActiveSelf);
         Assert.Equal(0f, dialog.dialogContent!.Transform.LocalScale.X);
-        Host.Step(20);
+        Host.StepSeconds(0.33);
         Assert.Equal(1f, dialog.dialogContent.Transform.LocalScale.X, 3);
         dialog.CloseDialog();
-        Host.Step(10);
+        Host.StepSeconds(0.16);
         Assert.True(dialog.SceneObject.ActiveSelf);
-        Host.Step(10);
+        Host.StepSeconds(0.16);
         Assert.False(dialog.SceneObject.ActiveSelf);
         Assert.Equal(0f, dialog.dialogContent.Transform.LocalScale.X, 3);
     }
