@@ -23,10 +23,10 @@ internal sealed class DemoDrive : Component
     public AudioSource? horn;
     public AudioClip? laneSound;
 
-    [NotCopied] private float _z;
-    [NotCopied] private int _lane;
-    [NotCopied] private float _x;
-    [NotCopied] private float _nextDecision = 1.5f;
+    private float _z;
+    private int _lane;
+    private float _x;
+    private float _nextDecision = 1.5f;
 
     /// <summary>Metres driven since the scene started.</summary>
     public float Distance => _z;

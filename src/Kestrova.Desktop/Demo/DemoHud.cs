@@ -20,7 +20,7 @@ internal sealed class DemoHud : Component
     public Image? boost;
     public Image? timer;
 
-    [NotCopied] private int _shownMetres = -1;
+    private int _shownMetres = -1;
 
     public static void Build(Scene scene, DemoDrive drive)
     {

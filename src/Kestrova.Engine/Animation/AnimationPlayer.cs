@@ -28,13 +28,13 @@ public sealed class AnimationPlayer : Component
     public bool unscaledTime;
 
     // Seconds as a double so that many short frames add up to an event's time without falling short of it.
-    [NotCopied] private double _time;
-    [NotCopied] private bool _playing;
-    [NotCopied] private bool _playPending;
-    [NotCopied] private int _nextEvent;
-    [NotCopied] private int _playId;
-    [NotCopied] private Vector3 _baseEuler;
-    [NotCopied] private Camera? _camera;
+    private double _time;
+    private bool _playing;
+    private bool _playPending;
+    private int _nextEvent;
+    private int _playId;
+    private Vector3 _baseEuler;
+    private Camera? _camera;
 
     public bool IsPlaying => _playing;
 

@@ -21,8 +21,8 @@ public sealed class AudioSource : Component
     /// <summary>Starts <see cref="clip"/> from the beginning when the source becomes active and enabled.</summary>
     public bool playOnEnable;
 
-    [NotCopied] private readonly AudioVoice _main = new();
-    [NotCopied] private AudioMixer? _mixer;
+    private readonly AudioVoice _main = new();
+    private AudioMixer? _mixer;
 
     /// <summary>True while the main clip plays (not paused, not stopped, not finished).</summary>
     public bool IsPlaying => _mixer != null && _mixer.IsPlaying(_main);

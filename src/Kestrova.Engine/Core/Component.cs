@@ -24,12 +24,12 @@ namespace Kestrova.Engine.Core;
 /// </summary>
 public abstract class Component
 {
-    [NotCopied] private bool _enabled = true;
-    [NotCopied] internal bool Created;
-    [NotCopied] internal bool Started;
-    [NotCopied] internal bool Registered;
-    [NotCopied] internal HookSet? Hooks;
-    [NotCopied] internal int RoutineCount;
+    private bool _enabled = true;
+    internal bool Created;
+    internal bool Started;
+    internal bool Registered;
+    internal HookSet? Hooks;
+    internal int RoutineCount;
 
     public SceneObject SceneObject { get; private set; } = null!;
 

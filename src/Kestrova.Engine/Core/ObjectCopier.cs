@@ -6,10 +6,15 @@ using Kestrova.Engine.Scenes;
 namespace Kestrova.Engine.Core;
 
 /// <summary>
-/// Deep copy of an object tree. Objects keep name, tag, layer, active flag and local placement;
-/// components are copied field by field, with references to objects, transforms and components of
-/// the copied tree (also inside arrays and lists) remapped to their copies. Arrays and lists are
-/// new instances; meshes, materials, clips and any other reference are shared.
+/// Deep copy of an object tree. Objects keep name, tag, layer, active flag and local placement.
+/// A component's settings are its public fields, and those are what a copy takes: the public
+/// instance fields of its class and its base classes up to <see cref="Component"/>, except those
+/// marked <see cref="NotCopiedAttribute"/>. Everything else (non-public fields, the fields behind
+/// properties, event subscriptions) is the component's own state and in the copy starts as a newly
+/// made component has it, so a copy of a live object starts afresh. References to objects,
+/// transforms and components of the copied tree (also inside arrays and lists) are remapped to
+/// their copies; arrays and lists are new instances; meshes, materials, clips and any other
+/// reference are shared.
 /// </summary>
 internal static class ObjectCopier
 {
@@ -106,15 +111,8 @@ internal static class ObjectCopier
     {
         var fields = new List<FieldInfo>();
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
-        {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.GetCustomAttribute<NotCopiedAttribute>() != null) continue;
-                // Compiler-made fields of events hold subscriptions, which belong to the original.
-                if (typeof(Delegate).IsAssignableFrom(f.FieldType) && type.GetEvent(f.Name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic) != null) continue;
-                fields.Add(f);
-            }
-        }
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+                if (!f.IsDefined(typeof(NotCopiedAttribute), inherit: false)) fields.Add(f);
         return fields.ToArray();
     }
 }

@@ -79,7 +79,8 @@ public sealed class World
     /// <summary>
     /// Copies a template (or a live object) into the active scene. References between objects and
     /// components inside the copied tree point to their copies; everything else (meshes, materials,
-    /// clips, outside objects) is shared. With a parent and <paramref name="keepWorldPlacement"/> the
+    /// clips, outside objects) is shared. Components take the original's public fields, their
+    /// settings; their own state starts afresh. With a parent and <paramref name="keepWorldPlacement"/> the
     /// copy keeps the original's world placement; otherwise its local values.
     /// </summary>
     public SceneObject Copy(SceneObject original, Transform? parent = null, bool keepWorldPlacement = true) =>

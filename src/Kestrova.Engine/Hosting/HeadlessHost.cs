@@ -44,6 +44,20 @@ public sealed class HeadlessHost : IRenderBackend
         for (var i = 0; i < frames; i++) Step();
     }
 
+    /// <summary>
+    /// Runs the fewest frames that cover <paramref name="seconds"/> at <see cref="FrameSeconds"/>
+    /// (game seconds while the time scale is 1); a whole number of frames' worth runs exactly those.
+    /// </summary>
+    public void StepSeconds(double seconds) => Step(FramesFor(seconds));
+
+    /// <summary>The fewest frames that cover <paramref name="seconds"/> at <see cref="FrameSeconds"/>.</summary>
+    public int FramesFor(double seconds)
+    {
+        if (!(seconds >= 0)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "Seconds to step must be zero or more");
+        // Frame times such as 1/60 are not exact in binary: 2.5 s comes to 149.99999 of them.
+        return (int)Math.Ceiling(seconds / FrameSeconds - 1e-4);
+    }
+
     /// <summary>Runs frames until the condition holds, at most <paramref name="maxFrames"/>; true when it held.</summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 10_000)
     {

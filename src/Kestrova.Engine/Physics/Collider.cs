@@ -19,7 +19,7 @@ public abstract class Collider : Component
     public bool isTrigger;
 
     /// <summary>Identifies the collider in contact pairs; given on its first registration.</summary>
-    [NotCopied] internal int Id;
+    internal int Id;
 
     /// <summary>World-space axis-aligned bounds of the volume (a point at the object when it has none).</summary>
     public Bounds WorldBounds =>

@@ -14,7 +14,7 @@ public sealed class MeshCollider : Collider
     /// <summary>The mesh whose bounds give the box; null to take the object's renderer mesh.</summary>
     public Mesh? mesh;
 
-    [NotCopied] private bool _reportedMissing;
+    private bool _reportedMissing;
 
     /// <summary>The mesh in use: <see cref="mesh"/>, else the renderer's.</summary>
     public Mesh? ShapeMesh => mesh ?? GetComponent<MeshRenderer>()?.mesh;

@@ -33,7 +33,7 @@ public sealed class PhysicsBody : Component
     /// <summary>Centre of mass in the object's local space; turning pivots here and explosions measure from it.</summary>
     public Vector3 centerOfMass;
 
-    [NotCopied] private Vector3 _force;
+    private Vector3 _force;
 
     /// <summary>The centre of mass in world space.</summary>
     public Vector3 WorldCenterOfMass => Transform.TransformPoint(centerOfMass);

@@ -30,8 +30,8 @@ public sealed class Camera : Component
     /// <summary>Share of the output picture this camera draws into: x, y, width, height in [0, 1], y from the top.</summary>
     public Vector4 viewport = new(0f, 0f, 1f, 1f);
 
-    [NotCopied] private float _screenAspect = 16f / 9f;
-    [NotCopied] private Matrix4x4? _projectionOverride;
+    private float _screenAspect = 16f / 9f;
+    private Matrix4x4? _projectionOverride;
 
     /// <summary>Width over height of the picture: the render target's, else the screen's share.</summary>
     public float Aspect

@@ -65,14 +65,14 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Capacity of the particle array; takes effect at the next play or frame.</summary>
     public int maxParticles = 256;
 
-    [NotCopied] private Particle[] _particles = [];
-    [NotCopied] private int _count;
-    [NotCopied] private float _time;
-    [NotCopied] private bool _emitting;
-    [NotCopied] private float _emitAccumulator;
-    [NotCopied] private int _pendingBurst;
-    [NotCopied] private bool _boundsValid;
-    [NotCopied] private Bounds _particleBounds;
+    private Particle[] _particles = [];
+    private int _count;
+    private float _time;
+    private bool _emitting;
+    private float _emitAccumulator;
+    private int _pendingBurst;
+    private bool _boundsValid;
+    private Bounds _particleBounds;
 
     /// <summary>True while it emits: from <see cref="Play"/> until a non-looping cycle ends or <see cref="Stop"/>.</summary>
     public bool IsPlaying => _emitting;

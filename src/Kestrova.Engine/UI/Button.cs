@@ -22,13 +22,13 @@ public sealed class Button : Component
     public Color pressedTint = new(0.78f, 0.78f, 0.78f);
     public Color disabledTint = new(0.78f, 0.78f, 0.78f, 0.5f);
 
-    [NotCopied] internal bool GroupInteractable = true;
+    internal bool GroupInteractable = true;
 
     /// <summary>True when it would click: its own flag and every canvas group above it allow it.</summary>
     public bool IsInteractable => interactable && GroupInteractable;
 
     /// <summary>True while the pointer that pressed it is held over it.</summary>
-    [field: NotCopied] public bool IsPressed { get; internal set; }
+    public bool IsPressed { get; internal set; }
 
     public Color CurrentTint => !IsInteractable ? disabledTint : IsPressed ? pressedTint : normalTint;
 

@@ -21,10 +21,10 @@ public sealed class RectTransform : Component
     public Vector2 sizeDelta = new(100f, 100f);
 
     /// <summary>The rectangle in window pixels at the last layout.</summary>
-    [field: NotCopied] public ScreenRect ScreenRect { get; internal set; }
+    public ScreenRect ScreenRect { get; internal set; }
 
     /// <summary>Frame of the last layout that reached this object (0 if none has).</summary>
-    [field: NotCopied] public int LayoutFrame { get; internal set; }
+    public int LayoutFrame { get; internal set; }
 
     /// <summary>Stretches over the whole parent rectangle.</summary>
     public void FillParent()

@@ -44,20 +44,20 @@ public sealed class Autopilot : Component
     /// <summary>Half the length of the player's car, world units; measured from its collider once the model is built.</summary>
     public float carHalfLength = 5f;
 
-    [NotCopied] private readonly float[] _reward = new float[LaneCount];
-    [NotCopied] private int[][] _blocked = Array.Empty<int[]>();
-    [NotCopied] private int[][] _far = Array.Empty<int[]>();
-    [NotCopied] private int _slices;
-    [NotCopied] private float _carZ;
-    [NotCopied] private float _speed;
-    [NotCopied] private int _lag;
-    [NotCopied] private PlayerController? _measured;
-    [NotCopied] private readonly List<int> _distances = new();
-    [NotCopied] private float _stateSeconds;
-    [NotCopied] private int _seenState = -1;
-    [NotCopied] private GameManager? _seenManager;
-    [NotCopied] private bool _pressed;
-    [NotCopied] private Action<int, int>? _stateHandler;
+    private readonly float[] _reward = new float[LaneCount];
+    private int[][] _blocked = Array.Empty<int[]>();
+    private int[][] _far = Array.Empty<int[]>();
+    private int _slices;
+    private float _carZ;
+    private float _speed;
+    private int _lag;
+    private PlayerController? _measured;
+    private readonly List<int> _distances = new();
+    private float _stateSeconds;
+    private int _seenState = -1;
+    private GameManager? _seenManager;
+    private bool _pressed;
+    private Action<int, int>? _stateHandler;
 
     /// <summary>Distances of the runs that ended, in order.</summary>
     public IReadOnlyList<int> RunDistances => _distances;

@@ -14,13 +14,13 @@ public sealed class ClipPlayer : Component
 {
     public ClipPlayerScaleMode scaleMode = ClipPlayerScaleMode.AutoHeight;
 
-    [NotCopied] private AnimatedClip? _clip;
-    [NotCopied] private Texture? _texture;
-    [NotCopied] private Image? _image;
-    [NotCopied] private float _elapsed;
-    [NotCopied] private float _delay;
-    [NotCopied] private bool _loop;
-    [NotCopied] private int _shown = -1;
+    private AnimatedClip? _clip;
+    private Texture? _texture;
+    private Image? _image;
+    private float _elapsed;
+    private float _delay;
+    private bool _loop;
+    private int _shown = -1;
 
     public AnimatedClip? Clip => _clip;
 

@@ -9,7 +9,7 @@ namespace Kestrova;
 /// </summary>
 public sealed class ClipRecorder : Component
 {
-    [NotCopied] private IClipRecorder? _recorder;
+    private IClipRecorder? _recorder;
 
     public bool IsSetUp => _recorder != null;
 

@@ -13,7 +13,7 @@ public abstract class BaseVisibility : Component
 {
     public Renderer? Renderer;
 
-    [NotCopied] private Action? _speedZoneHandler;
+    private Action? _speedZoneHandler;
 
     protected override void OnEnabled() => GameManager.SpeedZoneActivated += SpeedZoneHandler;
 

@@ -10,7 +10,7 @@ public class explosionScript : Component
     public bool destroyOnEnd;
     public ParticleSystem[] allParticles = Array.Empty<ParticleSystem>();
 
-    [NotCopied] private readonly List<ParticleSystem> _found = new();
+    private readonly List<ParticleSystem> _found = new();
 
     protected override void OnEnabled()
     {

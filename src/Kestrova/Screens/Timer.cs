@@ -10,7 +10,7 @@ public class Timer : Component
     public float timeRemaining = 10f;
     public Image? imageProgress;
 
-    [NotCopied] private Action? _elapse;
+    private Action? _elapse;
 
     public bool IsRunning => IsCallPending(nameof(ElapseTimer));
 

@@ -48,7 +48,7 @@ public class UIManager : Component
 
     private readonly WaitGameSeconds _gameOverDelay = new(2.5f);
     private static readonly WaitGameSeconds _gameUiDelay = new(0.3f);
-    [NotCopied] private Action? _tickTheRewardClock;
+    private Action? _tickTheRewardClock;
 
     /// <summary>The distance marker's last known world position.</summary>
     public Vector3 ScorePosition => _scorePosition;

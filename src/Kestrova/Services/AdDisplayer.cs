@@ -26,7 +26,7 @@ public class AdDisplayer : Component, IRewardedAdsListener
 
     private int _rewardValue;
 
-    [NotCopied] private IRewardedAds? _listeningTo;
+    private IRewardedAds? _listeningTo;
 
     public static event Action? CompleteRewardedAdToEarnCoins;
 

@@ -29,8 +29,8 @@ public class AndroidBackButtonHandler : Component
     public UIManager? UiManager;
 #pragma warning restore IDE1006
 
-    [NotCopied] private IHostObject? _currentActivity;
-    [NotCopied] private INativeAlert? _exitAlert;
+    private IHostObject? _currentActivity;
+    private INativeAlert? _exitAlert;
 
     /// <summary>The exit dialog while it is on screen; null otherwise.</summary>
     public INativeAlert? ExitAlert => _exitAlert is { IsClosed: false } ? _exitAlert : null;

@@ -38,7 +38,7 @@ public class RatingRequester : Component
 
     public static RatingRequester? Instance { get; private set; }
 
-    [NotCopied] private bool _subscribed;
+    private bool _subscribed;
 
     static RatingRequester()
     {

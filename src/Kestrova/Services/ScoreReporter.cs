@@ -14,7 +14,7 @@ public class ScoreReporter : Component
     private static ScoreReporter? Instance { get; set; }
 
     // The services the sign-in handler was attached to, so it is detached from the same ones.
-    [NotCopied] private IGameServices? _signIn;
+    private IGameServices? _signIn;
 
     static ScoreReporter()
     {

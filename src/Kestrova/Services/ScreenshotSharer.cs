@@ -47,9 +47,9 @@ public class ScreenshotSharer : Component
 
     public static ScreenshotSharer? Instance { get; private set; }
 
-    [NotCopied] private Texture? _capturedScreenshot;
-    [NotCopied] private AnimatedClip? _recordedClip;
-    [NotCopied] private RenderTarget? _captureTarget;
+    private Texture? _capturedScreenshot;
+    private AnimatedClip? _recordedClip;
+    private RenderTarget? _captureTarget;
 
     /// <summary>The still picture of the last crash; one texture, rewritten by every capture.</summary>
     public Texture? CapturedScreenshot { get => _capturedScreenshot; private set => _capturedScreenshot = value; }
@@ -87,7 +87,7 @@ public class ScreenshotSharer : Component
         World.Scenes.SceneActivated -= _sceneActivated;
     }
 
-    [NotCopied] private Action<Engine.Scenes.Scene>? _sceneActivated;
+    private Action<Engine.Scenes.Scene>? _sceneActivated;
 
     // This object outlives the scenes; a recorder on a camera that went with its scene would keep
     // that whole scene from being collected until the next run starts recording.

@@ -52,7 +52,7 @@ public class ShareUIController : Component
     [NotCopied] public Image? gifButtonImage;
     [NotCopied] public Image? pngButtonImage;
     public AnimatedClip? AnimClip { get; set; }
-    [NotCopied] private ImageFormat _imageType = ImageFormat.GIF;
+    private ImageFormat _imageType = ImageFormat.GIF;
     [NotCopied] public ClipPlayer? clipPlayerComp;
     [NotCopied] public string gifPath = "";
     [NotCopied] public string giphyUrl = "";

@@ -19,7 +19,7 @@ public sealed class DesktopPlatformTests : IDisposable
         Assert.Same(platform.Activity, activity);
 
         platform.Ads.Initialize("4021337", false);
-        _w.Host.Step(60 * 4);
+        _w.Host.StepSeconds(4);
         Assert.True(platform.Ads.IsReady("rewardedVideo")); // default load delay of a few seconds
 
         ((IHostObject)activity!).Call("onBackPressed");

@@ -61,7 +61,7 @@ public class TweenTests
         var closing = replaced.LocalScale;
         replaced.ScaleTo(new Vector3(3f), 0.5f, Ease.Linear).OnComplete(() => calls.Add("new"));
         host.World.Destroy(gone.SceneObject);
-        host.Step(60);
+        host.StepSeconds(1);
         Assert.Equal(["new"], calls);
         Assert.Equal(Vector3.One, cancelled.LocalScale);
         Assert.Equal(new Vector3(3f), replaced.LocalScale);

@@ -39,7 +39,7 @@ public class MixerTests
         Assert.Equal(0.2f, host.Audio.PeakLevel(coin), 3);
         Assert.Equal(2, source.OneShotCount);
 
-        host.Step(6);
+        host.StepSeconds(0.1);
         Assert.Equal(0, source.OneShotCount);
         Assert.True(source.IsPlaying);
         Assert.Equal(0.1f, host.Audio.LastPeak, 3);
@@ -53,12 +53,12 @@ public class MixerTests
         source.clip = Ramp(4f);
         source.loop = true;
         source.Play();
-        host.Step(30);
+        host.StepSeconds(0.5);
         var atPause = source.PlaybackTime;
         Assert.Equal(0.5f, atPause, 4);
 
         source.Pause();
-        host.Step(45);
+        host.StepSeconds(0.75);
         Assert.True(source.IsPaused);
         Assert.False(source.IsPlaying);
         Assert.Equal(0f, host.Audio.LastPeak);
@@ -84,9 +84,9 @@ public class MixerTests
         Assert.Equal(0f, host.Audio.LastPeak);
 
         source.Play();
-        host.Step(6);
+        host.StepSeconds(0.1);
         source.Resume();
-        host.Step(6);
+        host.StepSeconds(0.1);
         Assert.Equal(0.2f, source.PlaybackTime, 4);
     }
 
@@ -99,7 +99,7 @@ public class MixerTests
         source.clip = Ramp(0.25f);
         source.loop = loop;
         source.Play();
-        host.Step(20);
+        host.StepSeconds(1.0 / 3);
         Assert.Equal(playingAfter, source.IsPlaying);
         Assert.Equal(expectedTime, source.PlaybackTime, 3);
         Assert.Equal(1, host.Audio.StartCount(source.clip));
@@ -126,7 +126,7 @@ public class MixerTests
 
         source.Play();
         source.mute = true;
-        host.Step(12);
+        host.StepSeconds(0.2);
         Assert.Equal(0f, host.Audio.LastPeak);
         Assert.Equal(0.2f, source.PlaybackTime, 4);
         Assert.Equal(1, host.Audio.AudibleStartCount(source.clip));

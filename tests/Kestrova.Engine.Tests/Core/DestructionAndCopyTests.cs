@@ -102,6 +102,53 @@ public class DestructionAndCopyTests
         Assert.Same(wheel, a.child); // the template is untouched
     }
 
+    private class Tuned : Component
+    {
+        public float baseSetting = 1f;
+    }
+
+    private sealed class Running : Tuned
+    {
+        public int setting = 1;
+        [NotCopied] public string status = "idle";
+        private int _frames;
+        private readonly List<int> _seen = new();
+        public int Counter { get; set; }
+        public event Action? Poked;
+
+        public (int Frames, int Seen, int Listeners) State => (_frames, _seen.Count, Poked?.GetInvocationList().Length ?? 0);
+
+        protected internal override void OnFrame()
+        {
+            _frames++;
+            _seen.Add(_frames);
+            status = "running";
+        }
+    }
+
+    [Fact]
+    public void A_copy_of_a_live_object_takes_its_public_settings_and_starts_its_own_state_afresh()
+    {
+        var host = new HeadlessHost();
+        var original = host.World.CreateObject("live").AddComponent<Running>();
+        host.Step(3);
+        original.setting = 5;
+        original.baseSetting = 9f;
+        original.Counter = 4;
+        original.Poked += () => { };
+
+        var copy = host.World.Copy(original);
+
+        Assert.Equal((5, 9f), (copy.setting, copy.baseSetting));
+        Assert.Equal("idle", copy.status);
+        Assert.Equal(0, copy.Counter);
+        Assert.Equal((0, 0, 0), copy.State);
+        Assert.Equal(("running", 4, (3, 3, 1)), (original.status, original.Counter, original.State));
+        host.Step();
+        Assert.Equal((1, 1, 0), copy.State); // its own list, not a copy of the original's
+        Assert.Equal((4, 4, 1), original.State);
+    }
+
     [Fact]
     public void Copy_keeps_world_placement_or_local_values_under_a_parent()
     {

@@ -21,15 +21,15 @@ public class ParticleSystemTests
     }
 
     [Theory]
-    [InlineData(10f, 1f, 30, 5)]
-    [InlineData(10f, 1f, 60, 10)]
-    [InlineData(10f, 1f, 120, 10)]
-    [InlineData(30f, 0.5f, 120, 15)]
-    [InlineData(7f, 10f, 60, 7)]
-    public void Emits_at_the_rate_and_settles_at_rate_times_lifetime(float rate, float lifetime, int frames, int expected)
+    [InlineData(10f, 1f, 0.5, 5)]
+    [InlineData(10f, 1f, 1, 10)]
+    [InlineData(10f, 1f, 2, 10)]
+    [InlineData(30f, 0.5f, 2, 15)]
+    [InlineData(7f, 10f, 1, 7)]
+    public void Emits_at_the_rate_and_settles_at_rate_times_lifetime(float rate, float lifetime, double seconds, int expected)
     {
         var (host, ps) = Fixture(p => { p.emissionRate = rate; p.lifetime = lifetime; p.duration = 100f; });
-        host.Step(frames);
+        host.StepSeconds(seconds);
         Assert.InRange(ps.ParticleCount, expected - 1, expected);
     }
 
@@ -37,12 +37,12 @@ public class ParticleSystemTests
     public void Stop_lets_live_particles_finish_their_lives()
     {
         var (host, ps) = Fixture(p => { p.emissionRate = 60f; p.lifetime = 0.5f; });
-        host.Step(60);
+        host.StepSeconds(1);
         var live = ps.ParticleCount;
         Assert.InRange(live, 29, 30);
         ps.Stop();
         Assert.False(ps.IsPlaying);
-        host.Step(15);
+        host.StepSeconds(0.25);
         Assert.InRange(ps.ParticleCount, 1, live - 10);
         Assert.True(ps.IsAlive);
         host.Step(16);
@@ -69,7 +69,7 @@ public class ParticleSystemTests
         host.Step();
         Assert.False(once.IsPlaying);
         Assert.True(once.IsAlive);
-        host.Step(60);
+        host.StepSeconds(1);
         Assert.Equal(25, once.ParticleCount);
 
         var (host2, looped) = Fixture(p =>

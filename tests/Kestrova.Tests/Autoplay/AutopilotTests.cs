@@ -11,9 +11,9 @@ public sealed class AutopilotTests : RunTest
     {
         var f = LoadRun(new RunFixtureOptions { Segments = 6, SegmentLength = 200f, TopSpeed = 160f, Acceleration = 20f, Handling = 0.3f, BumpFrequency = 0.3f });
         var pilot = Autopilot.Attach(World);
-        Host.Step(60);
+        Host.StepSeconds(1);
         Assert.Equal(GameManager.playing, f.Manager.GameState);
-        Host.Step(60 * 60);
+        Host.StepSeconds(60);
         Assert.True(pilot.LaneChanges > 0);
         var distance = f.Manager.GameState == GameManager.playing ? f.Manager.DistanceTraveled : 0f;
         Assert.True(pilot.RunDistances.Count > 0 || distance > 5000f, $"runs {pilot.RunDistances.Count}, distance {distance}");

@@ -84,7 +84,7 @@ public sealed class MainSceneContentTests : GameTest
         var controller = m.mainCamera.GetComponent<CameraController>()!;
         Assert.Equal(ChaseCameras.ChasePosition, controller.OriginalDistance);
         Assert.True(ui.turnLeftBtn!.ActiveSelf);
-        Host.Step(120);
+        Host.StepSeconds(2);
         Assert.True(m.DistanceTraveled > 50f);
         Assert.Equal(m.playerController!.Transform.Position.Z + ChaseCameras.ChasePosition.Z, m.mainCamera.Transform.Position.Z, 2);
     }

@@ -36,7 +36,7 @@ public sealed class MainSceneSharingTests : GameTest
         Assert.True(panel.SceneObject.ActiveSelf);
         Assert.True(panel.noClipMsg!.ActiveSelf);
         // It opens over the game-over panel: a press on its own button reaches it, not the card below.
-        Host.Step(30);
+        Host.StepSeconds(0.5);
         var ui = UiSystem.Of(World);
         Assert.Same(panel.gifButton, ui.ButtonAt(panel.gifButton!.GetComponent<RectTransform>()!.ScreenRect.Center));
 

@@ -38,12 +38,12 @@ public sealed class ClipPlayerTests : GameTest
         Host.FrameSeconds = 1f / 60f;
         player.Play(Clip(3, 8, 4), startDelaySeconds: 0.5f, loop: true);
 
-        Host.Step(29);
+        Host.StepSeconds(0.48);
         Assert.Equal(-1, player.ShownFrame);
         Assert.Null(image.sprite);
 
         var seen = new List<int>();
-        for (var i = 0; i < 60; i++)
+        for (var i = 0; i < Host.FramesFor(1); i++)
         {
             Host.Step();
             if (seen.Count == 0 || seen[^1] != player.ShownFrame) seen.Add(player.ShownFrame);
@@ -59,7 +59,7 @@ public sealed class ClipPlayerTests : GameTest
     {
         var (player, _, _) = Player(ClipPlayerScaleMode.AutoHeight);
         player.Play(Clip(2, 4, 4), 0f, loop: false);
-        Host.Step(60);
+        Host.StepSeconds(1);
         Assert.False(player.IsPlaying);
         Assert.Equal(1, player.ShownFrame);
 

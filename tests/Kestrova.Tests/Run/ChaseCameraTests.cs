@@ -23,7 +23,7 @@ public sealed class ChaseCameraTests : RunTest
         Assert.False(f.Intro.Enabled);
         Assert.True(f.Ui.turnLeftBtn.ActiveSelf);
         Assert.True(f.Ui.turnRightBtn!.ActiveSelf);
-        Host.Step(60);
+        Host.StepSeconds(1);
         Assert.Equal(f.Player.Transform.Position + new Vector3(0f, 9f, -21f), f.Camera.Transform.Position);
         Assert.Equal(1, ended);
     }
@@ -43,7 +43,7 @@ public sealed class ChaseCameraTests : RunTest
         f.Intro.Enabled = false;
         Place(f.Camera.SceneObject, startX, 8f, -18f);
         if (direction > 0f) f.CameraController.MoveRight(); else f.CameraController.MoveLeft();
-        Host.Step(30);
+        Host.StepSeconds(0.5);
         Assert.Equal(endX, f.Camera.Transform.Position.X);
     }
 
@@ -55,10 +55,10 @@ public sealed class ChaseCameraTests : RunTest
         f.Manager.StartGame();
         f.Intro.Enabled = false;
         f.CameraController.MoveRight();
-        Host.Step(15);
+        Host.StepSeconds(0.25);
         f.Manager.GameOver();
         var x = f.Camera.Transform.Position.X;
-        Host.Step(60);
+        Host.StepSeconds(1);
         Assert.InRange(x, 0.5f, 2f);
         Assert.Equal(x, f.Camera.Transform.Position.X);
     }

@@ -13,19 +13,19 @@ public sealed class PlayerCarTests : RunTest
         var f = LoadRun(new RunFixtureOptions { InitialSpeed = 40, TopSpeed = 100, Acceleration = 25, IntroSeconds = 1f });
         Host.Step();
         f.Play();
-        Host.Step(30);
+        Host.StepSeconds(0.5);
         Assert.Equal(GameManager.playing, f.Manager.GameState);
         Assert.Equal(0f, f.Player.Transform.Position.Z);
         Assert.StartsWith("Test car", f.Player.Transform.Children.Last().SceneObject.Name);
         Host.StepUntil(() => f.Player.ShouldStart, 120);
         Assert.Equal(65, f.Player.currentSpeed);
         Assert.True(f.Smoke.IsPlaying);
-        Host.Step(30);
+        Host.StepSeconds(0.5);
         Assert.Equal(90, f.Player.currentSpeed);
-        Host.Step(30);
+        Host.StepSeconds(0.5);
         Assert.Equal(100, f.Player.currentSpeed);
         var z = f.Player.Transform.Position.Z;
-        Host.Step(60);
+        Host.StepSeconds(1);
         Assert.Equal(100f, f.Player.Transform.Position.Z - z, 0);
         Assert.Equal(Vector3.Zero, f.Player.Transform.Position with { Z = 0f });
     }
@@ -53,11 +53,11 @@ public sealed class PlayerCarTests : RunTest
         Assert.Equal(14, f.Timer.MaxTimeCounter);
         Assert.True(f.Manager.isSpeedZoneActivated);
         Assert.True(f.SpeedLines.SceneObject.ActiveSelf);
-        Host.Step(45);
+        Host.StepSeconds(0.75);
         Assert.Equal(280, f.Player.currentSpeed);
-        Host.Step(60 * 10);
+        Host.StepSeconds(10);
         Assert.Equal(280, f.Player.currentSpeed);
-        Host.Step(60 * 2);
+        Host.StepSeconds(2);
         Assert.Equal(100, f.Player.currentSpeed);
         Assert.False(f.Manager.isSpeedZoneActivated);
         Assert.False(f.SpeedLines.SceneObject.ActiveSelf);
@@ -70,7 +70,7 @@ public sealed class PlayerCarTests : RunTest
         var f = StartDriving(new RunFixtureOptions { TopSpeed = 100, Acceleration = 7, InitialSpeed = 100 });
         Host.Step(2);
         f.Player.StartAccelerationInSpeedUpZone(1f);
-        Host.Step(90);
+        Host.StepSeconds(1.5);
         Assert.Equal(268, f.Player.currentSpeed);
     }
 

@@ -41,7 +41,7 @@ public sealed class RoadObjectTests : RunTest
         Host.Step();
         var car = Idle(f.Manager.inactiveCarManager!);
         PutOnRoad(car, () => new Vector3(0f, 0f, 5000f));
-        Host.Step(30);
+        Host.StepSeconds(0.5);
         Assert.True(car.SceneObject.ActiveSelf);
         Assert.Equal(5000f, car.Position.Z);
     }
@@ -54,7 +54,7 @@ public sealed class RoadObjectTests : RunTest
         PutOnRoad(car, () => new Vector3(10f, 0f, f.Player.Transform.Position.Z + 80f));
         Host.Step();
         var z = car.Position.Z;
-        Host.Step(60);
+        Host.StepSeconds(1);
         Assert.Equal(6f, car.Position.Z - z, 2);
         Assert.Equal(10f, car.Position.X);
     }

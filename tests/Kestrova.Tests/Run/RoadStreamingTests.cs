@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrova.Engine.Core;
+using Kestrova.Tests.Fakes;
 using Xunit;
 
 namespace Kestrova.Tests.Run;
@@ -70,36 +71,29 @@ public sealed class RoadStreamingTests : RunTest
         Assert.Equal(0f, f.Manager.CurrentPathZPosition);
     }
 
-    // Replays the draws the table makes below 1500 with every pool non-empty: the running lane,
-    // the draw at index 0, the coin row, the car at index 3 and the draws at 5 and 6.
-    private static bool WorkedExampleDraws(int seed, int cars, int coins)
-    {
-        var r = new GameRandom(seed);
-        if (r.Range(0, 3) != 1) return false;
-        if (!(r.Value > 0.5f)) return false;
-        r.Range(0, cars);
-        var n = r.Range(3, 5);
-        for (var k = 0; k < n; k++) r.Range(0, coins - k);
-        r.Range(0, cars - 1);
-        if (!(r.Value > 0.5f)) return false;
-        r.Range(0, cars - 2);
-        return r.Value > 0.5f;
-    }
-
     [Fact]
     public void The_spawn_table_worked_example()
     {
         var f = Ready();
         var m = f.Manager;
-        var seed = Enumerable.Range(1, 5000).First(s => WorkedExampleDraws(s, 20, 11));
-        World.Random.Reseed(seed);
+        // Below 1500 with every pool non-empty the table draws exactly these: the running lane
+        // (index 1 of the lanes, 0), the draw at index 0, a row of four coins, the draws at 5 and 6,
+        // and for every car and coin which idle one goes.
+        var script = new ScriptedRandom()
+            .Ints(1).Values(0.6f).Ints(0)
+            .Ints(4, 0, 0, 0, 0)
+            .Ints(0)
+            .Values(0.6f).Ints(0)
+            .Values(0.6f).Ints(0);
+        World.Random.DrawFrom(script);
         var segment = m.roads[1];
         m.FillSpawnPoints(segment);
+        Assert.Equal(0, script.Left);
         var placed = Placed(segment, m);
         Assert.Equal(new (int, string, float)[] { (0, "car", 0f), (3, "car", 0f), (5, "car", 10f), (6, "car", 0f) },
             placed.Where(p => p.Kind == "car").ToArray());
         var coins = placed.Where(p => p.Kind == "coin").ToList();
-        Assert.InRange(coins.Count, 3, 4);
+        Assert.Equal(4, coins.Count);
         Assert.All(coins, c => Assert.Equal((1, 10f), (c.Point, c.X)));
         Assert.Equal(placed.Count, coins.Count + 4);
     }

@@ -1,4 +1,5 @@
 using Kestrova.Engine.Core;
+using Kestrova.Tests.Fakes;
 using Xunit;
 
 namespace Kestrova.Tests.Run;
@@ -41,9 +42,9 @@ public sealed class RunFlowTests : RunTest
         Assert.Equal(1234, ScoreManager.Instance!.Score);
         Assert.Equal(1, GameManager.GameCount);
         Assert.False(f.GameOverPanel.SceneObject.ActiveSelf);
-        Host.Step(149);
+        Host.StepSeconds(2.48);
         Assert.False(f.GameOverPanel.SceneObject.ActiveSelf);
-        Host.Step(2);
+        Host.StepSeconds(0.03);
         Assert.True(f.GameOverPanel.SceneObject.ActiveSelf);
         Assert.Equal(1234, f.GameOverPanel.Distance);
         Assert.Equal(7, f.GameOverPanel.CollectedCoins);
@@ -102,7 +103,7 @@ public sealed class RunFlowTests : RunTest
         Host.Step();
         Place(f.Player.SceneObject, 0f, 0f, 500f);
         Place(f.Camera.SceneObject, 0f, 8f, 500f);
-        Host.Step(30);
+        Host.StepSeconds(0.5);
         Assert.Equal(0f, f.Manager.DistanceTraveled);
         Assert.Equal(0, f.Manager.ListPathIndex);
     }
@@ -121,12 +122,27 @@ public sealed class RunFlowTests : RunTest
         foreach (var n in counts.Values) Assert.InRange(n, 70, 130);
     }
 
+    [Theory]
+    [InlineData(0, -1.5f)]
+    [InlineData(1, 1.5f)]
+    [InlineData(2, 0f)]
+    public void Each_bend_draw_gives_its_bend(int draw, float bend)
+    {
+        var f = LoadRun();
+        Host.Step();
+        var script = new ScriptedRandom().Ints(draw);
+        World.Random.DrawFrom(script);
+        f.Manager.StartGame();
+        Assert.Equal(bend, f.Bend.horizontalBend);
+        Assert.Equal(0, script.Left);
+    }
+
     [Fact]
     public void A_magnet_during_a_boost_rearms_the_shared_bar_and_the_first_period_to_end_hides_it()
     {
         var f = StartDriving();
         f.Manager.InvokeSpeedZoneActivated(true, 14);
-        Host.Step(30);
+        Host.StepSeconds(0.5);
         f.Manager.ActivateMagnetPowerUp(2);
         Assert.Equal(2, f.Timer.MaxTimeCounter);
         Assert.True(f.MagnetArea.ActiveSelf);

@@ -45,7 +45,7 @@ public sealed class FrameCounterTests : GameTest
         var lines = LogLinesDuring(() =>
         {
             LoadScene(World, "Fps", scene => scene.CreateObject("fps").AddComponent<MMFPSCounter>());
-            Host.Step(60);
+            Host.StepSeconds(1);
         });
 
         Assert.Single(lines, l => l.Contains("needs a text component"));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrova.Tests.Fakes;
 using Kestrova.Tests.Run;
 using Xunit;
 
@@ -29,6 +30,19 @@ public sealed class GameOverPanelTests : RunTest
         {
             CultureInfo.CurrentCulture = culture;
         }
+    }
+
+    [Fact]
+    public void The_caption_is_the_drawn_entry_of_its_list_the_last_one_included()
+    {
+        var f = LoadRun();
+        Host.Step();
+        var panel = f.GameOverPanel;
+        World.Random.DrawFrom(new ScriptedRandom().Ints(panel.ShortRunMessages.Count - 1, panel.LongRunMessages.Count - 1));
+        panel.InitUi(3, 999);
+        Assert.Equal(panel.ShortRunMessages[^1], panel.message!.text);
+        panel.InitUi(3, 3501);
+        Assert.Equal(panel.LongRunMessages[^1], panel.message.text);
     }
 
     [Fact]
@@ -107,12 +121,12 @@ public sealed class GameOverPanelTests : RunTest
         dialog.OpenDialog();
         Assert.True(dialog.SceneObject.ActiveSelf);
         Assert.Equal(0f, dialog.dialogContent!.Transform.LocalScale.X);
-        Host.Step(20);
+        Host.StepSeconds(0.33);
         Assert.Equal(1f, dialog.dialogContent.Transform.LocalScale.X, 3);
         dialog.CloseDialog();
-        Host.Step(10);
+        Host.StepSeconds(0.16);
         Assert.True(dialog.SceneObject.ActiveSelf);
-        Host.Step(10);
+        Host.StepSeconds(0.16);
         Assert.False(dialog.SceneObject.ActiveSelf);
         Assert.Equal(0f, dialog.dialogContent.Transform.LocalScale.X, 3);
     }

@@ -13,11 +13,11 @@ public sealed class HudTests : RunTest
         f.Manager.ActivateMagnetPowerUp(10);
         var bar = f.Timer.imageProgress!;
         Assert.True(bar.SceneObject.ActiveSelf);
-        Host.Step(6);
+        Host.StepSeconds(0.1);
         Assert.Equal(0.99f, bar.fillAmount, 3);
-        Host.Step(6);
+        Host.StepSeconds(0.1);
         Assert.Equal(0.98f, bar.fillAmount, 3);
-        Host.Step(60 * 10);
+        Host.StepSeconds(10);
         Assert.False(bar.SceneObject.ActiveSelf);
         Assert.False(f.Timer.IsRunning);
     }
@@ -28,10 +28,10 @@ public sealed class HudTests : RunTest
         var f = StartDriving();
         f.Timer.SetTime(10);
         f.Timer.StartTimer();
-        Host.Step(9);
+        Host.StepSeconds(0.15);
         f.Timer.SetTime(4);
         f.Timer.StartTimer();
-        Host.Step(3);
+        Host.StepSeconds(0.05);
         Assert.Equal(0.975f, f.Timer.imageProgress!.fillAmount, 3);
     }
 
@@ -94,9 +94,9 @@ public sealed class HudTests : RunTest
         f.Ui.tutorialUi = dialog;
         Host.Step();
         Assert.True(AppSettingsManager.Instance!.tutorialShown);
-        Host.Step(58);
+        Host.StepSeconds(0.96);
         Assert.False(tutorial.ActiveSelf);
-        Host.Step(3);
+        Host.StepSeconds(0.05);
         Assert.True(tutorial.ActiveSelf);
     }
 }

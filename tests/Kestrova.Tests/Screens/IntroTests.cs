@@ -9,8 +9,6 @@ namespace Kestrova.Tests.Screens;
 
 public sealed class IntroTests : GameTest
 {
-    private const int SecondsOfFrames = 60;
-
     /// <summary>"Main" as a builder of a few steps, so the asynchronous load takes several frames.</summary>
     private sealed class SlowMain : ISceneBuilder
     {
@@ -75,7 +73,7 @@ public sealed class IntroTests : GameTest
         StartIntro(Host);
         var intro = Manager(World);
 
-        Host.Step(5 * SecondsOfFrames);
+        Host.StepSeconds(5);
         Assert.Equal(0, games.InitializeCalls);
 
         Assert.False(MainIsActive(World));
@@ -93,14 +91,14 @@ public sealed class IntroTests : GameTest
         Assert.True(intro.logoImage.ActiveSelf);
         Assert.False(AppSettingsManager.Instance!.isFirstTime);
 
-        Assert.True(Host.StepUntil(() => MainIsActive(World), 3 * SecondsOfFrames));
+        Assert.True(Host.StepUntil(() => MainIsActive(World), Host.FramesFor(3)));
 
         var host = Restart();
         StartIntro(host);
         var again = Manager(host.World);
         Assert.False(again.privacyText!.ActiveSelf);
         Assert.True(again.logoImage!.ActiveSelf);
-        Assert.True(host.StepUntil(() => MainIsActive(host.World), 3 * SecondsOfFrames));
+        Assert.True(host.StepUntil(() => MainIsActive(host.World), host.FramesFor(3)));
     }
 
     [Fact]
@@ -127,12 +125,12 @@ public sealed class IntroTests : GameTest
         var intro = Manager(World);
         var bar = intro.loadingImage!;
 
-        Host.Step(SecondsOfFrames);
+        Host.StepSeconds(1);
         Assert.False(intro.loadingBg!.ActiveSelf);
         Assert.Equal(0f, bar.fillAmount);
 
         var fills = new List<float>();
-        while (!MainIsActive(World) && fills.Count < 3 * SecondsOfFrames)
+        while (!MainIsActive(World) && fills.Count < Host.FramesFor(3))
         {
             Host.Step();
             fills.Add(bar.fillAmount);

@@ -50,9 +50,9 @@ public sealed class MainScreenTests : GameTest
         Start(tutorialShown: false);
 
         Assert.True(AppSettingsManager.Instance!.tutorialShown);
-        Host.Step(50);
+        Host.StepSeconds(0.83);
         Assert.False(_ui.tutorialUi!.SceneObject.ActiveSelf);
-        Host.Step(20);
+        Host.StepSeconds(0.33);
         Assert.True(_ui.tutorialUi.SceneObject.ActiveSelf);
 
         var host = Restart();
@@ -63,7 +63,7 @@ public sealed class MainScreenTests : GameTest
             ui = scene.CreateObject("ui").AddComponent<UIManager>();
             MainSceneScreens.Build(scene, ui, scene.CreateObject("timer").AddComponent<Timer>(), () => null);
         });
-        host.Step(120);
+        host.StepSeconds(2);
         Assert.False(ui!.tutorialUi!.SceneObject.ActiveSelf);
     }
 
@@ -76,7 +76,7 @@ public sealed class MainScreenTests : GameTest
 
         _ui.GrabDailyReward();
         Clock.Now = Clock.Now.AddSeconds(1);
-        Host.Step(61);
+        Host.StepSeconds(1.01);
 
         Assert.Equal("REWARD IN\n05:59", Caption);
         Assert.True(_ui.IsCallPending(nameof(UIManager.TickTheRewardClock)));
@@ -118,9 +118,9 @@ public sealed class MainScreenTests : GameTest
         Start(configure: r => (r.minRewardValue, r.maxRewardValue) = (drawn, drawn));
 
         _ui.GrabDailyReward();
-        Host.Step(120);
+        Host.StepSeconds(2);
         _ui.GrabDailyReward();
-        Host.Step(120);
+        Host.StepSeconds(2);
 
         var dialog = _ui.rewardUi!.GetComponent<RewardUIController>()!;
         Assert.Equal(shown.ToString(), dialog.rewardText!.text);
@@ -168,18 +168,18 @@ public sealed class MainScreenTests : GameTest
         Start();
 
         _ui.ShowLeaderBoardUi();
-        Host.Step(30);
+        Host.StepSeconds(0.5);
         Assert.Equal(1, games.InitializeCalls);
         Assert.Empty(games.Shown);
 
         _ui.ShowAchievementsUi();
-        Host.Step(15);
+        Host.StepSeconds(0.25);
         Assert.Empty(games.Shown);
-        Host.Step(10);
+        Host.StepSeconds(0.16);
         Assert.Equal(new[] { "achievements" }, games.Shown);
 
         _ui.ShowLeaderBoardUi();
-        Host.Step(30);
+        Host.StepSeconds(0.5);
         Assert.Equal(new[] { "achievements", "leaderboard" }, games.Shown);
         Assert.Equal(1, games.InitializeCalls);
     }
@@ -200,7 +200,7 @@ public sealed class MainScreenTests : GameTest
 
         _ui.watchRewardedAdBtn.GetComponent<Button>()!.Click();
         ads.Finish(AdDisplayer.rewardedPlacementId, result);
-        Host.Step(120);
+        Host.StepSeconds(2);
 
         Assert.Equal(opens, dialog.SceneObject.ActiveSelf);
         if (!opens) return;

@@ -93,7 +93,7 @@ public sealed class RewardDialogTests : GameTest
         CountUp(dialog, 40, showDouble: true);
 
         dialog.doubleRewardButton!.GetComponent<Button>()!.Click();
-        Host.Step(30);
+        Host.StepSeconds(0.5);
 
         Assert.Equal(new[] { AdDisplayer.doubleDailyRewardPlacementId }, _ads.Shown);
         Assert.Equal(0, CoinManager.Instance!.Coins);
@@ -111,12 +111,12 @@ public sealed class RewardDialogTests : GameTest
         Assert.False(dialog.claimPrizeButton!.ActiveSelf);
         dialog.Close();
         dialog.Reward(90, false);
-        Host.Step(60);
+        Host.StepSeconds(1);
         Assert.True(dialog.SceneObject.ActiveSelf);
         Assert.Equal("65", dialog.rewardText!.text);
 
         dialog.claimPrizeButton.GetComponent<Button>()!.Click();
-        Host.Step(30);
+        Host.StepSeconds(0.5);
 
         Assert.Equal(65, CoinManager.Instance!.Coins);
         Assert.False(dialog.SceneObject.ActiveSelf);

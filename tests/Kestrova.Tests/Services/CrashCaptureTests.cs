@@ -49,9 +49,9 @@ public sealed class CrashCaptureTests : RunTest
         Assert.Equal(clip, f.Camera.GetComponent<ClipRecorder>() is { IsRecording: true });
         Crash(f);
         // The clip stops 0.9 seconds after the run ends, not at once.
-        Host.Step(50);
+        Host.StepSeconds(0.83);
         Assert.Null(sharer.RecordedClip);
-        Host.Step(10);
+        Host.StepSeconds(0.16);
         Assert.Equal(clip, sharer.RecordedClip != null);
         Assert.Equal(picture, sharer.CapturedScreenshot != null);
         Assert.Equal(clip ? 1 : 0, _recorders.Made.Count);
@@ -107,7 +107,7 @@ public sealed class CrashCaptureTests : RunTest
     {
         var (f, sharer) = DriveWith(_ => { });
         Crash(f);
-        Host.Step(60);
+        Host.StepSeconds(1);
         var first = sharer.RecordedClip!;
         var oldManager = f.Manager;
         // The reloaded scene brings its own sharer, as the Main scene does.

@@ -118,7 +118,7 @@ public sealed class LeaderboardAndAchievementTests : RunTest
         var f = LoadRun();
         Host.Step();
         f.Ui.StartRoutine(UIManager.ShowGameUi(window));
-        Host.Step(30);
+        Host.StepSeconds(0.5);
         // Not signed in yet: the press signs in and shows nothing.
         Assert.Equal(1, services.InitializeCalls);
         Assert.Equal(0, services.LeaderboardScreens + services.AchievementScreens);
@@ -126,9 +126,9 @@ public sealed class LeaderboardAndAchievementTests : RunTest
         if (window == 0) f.Ui.ShowLeaderBoardUi();
         else if (window == 1) f.Ui.ShowAchievementsUi();
         else f.Ui.StartRoutine(UIManager.ShowGameUi(window));
-        Host.Step(10);
+        Host.StepSeconds(0.16);
         Assert.Equal(0, services.LeaderboardScreens + services.AchievementScreens);
-        Host.Step(10);
+        Host.StepSeconds(0.16);
         Assert.Equal(leaderboards, services.LeaderboardScreens);
         Assert.Equal(achievements, services.AchievementScreens);
     }

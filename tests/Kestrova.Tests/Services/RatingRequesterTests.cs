@@ -21,7 +21,7 @@ public sealed class RatingRequesterTests : PlatformTest
     {
         _rating.GameManager_GameStateChanged(GameManager.playing, GameManager.prepare);
         _rating.GameManager_GameStateChanged(GameManager.gameOver, GameManager.playing);
-        Host.Step(61);
+        Host.StepSeconds(1.01);
     }
 
     [Fact]
@@ -49,9 +49,9 @@ public sealed class RatingRequesterTests : PlatformTest
         Assert.True(Review.IsRunActive);
         _rating.GameManager_GameStateChanged(GameManager.gameOver, GameManager.playing);
         Assert.False(Review.IsRunActive);
-        Host.Step(58);
+        Host.StepSeconds(0.96);
         Assert.Equal(0, Review.Requests);
-        Host.Step(3);
+        Host.StepSeconds(0.05);
         Assert.Equal(1, Review.Requests);
     }
 
@@ -135,7 +135,7 @@ public sealed class RatingRequesterTests : PlatformTest
         GameManager.Instance!.uiManager!.StartGame();
         Assert.True(Host.StepUntil(() => GameManager.Instance!.IsGameRunning(), 600));
         GameManager.Instance!.uiManager!.EndGame();
-        Host.Step(90);
+        Host.StepSeconds(1.5);
         Assert.Equal(0, Review.Requests);
 
         var old = GameManager.Instance;
@@ -145,7 +145,7 @@ public sealed class RatingRequesterTests : PlatformTest
         Assert.Equal(2, RatingRequester.Instance!.GetGamesPlayed());
         Assert.True(Review.IsRunActive);
         GameManager.Instance!.uiManager!.EndGame();
-        Host.Step(90);
+        Host.StepSeconds(1.5);
         Assert.Equal(1, Review.Requests);
     }
 }

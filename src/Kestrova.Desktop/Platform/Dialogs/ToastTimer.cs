@@ -7,7 +7,7 @@ public sealed class ToastTimer : Component
 {
     public float seconds = 3f;
 
-    [NotCopied] private float _elapsed;
+    private float _elapsed;
 
     protected override void OnFrame()
     {

@@ -15,15 +15,15 @@ public sealed class FrameRecorder : Component, IClipRecorder
 {
     public const string ViewObjectName = "ClipRecorderView";
 
-    [NotCopied] private Camera? _source;
-    [NotCopied] private Camera? _view;
-    [NotCopied] private RenderTarget? _target;
-    [NotCopied] private FrameRing? _ring;
-    [NotCopied] private float _interval;
-    [NotCopied] private float _sinceCapture;
-    [NotCopied] private bool _pendingRead;
-    [NotCopied] private int _drawnBefore;
-    [NotCopied] private bool _readFailed;
+    private Camera? _source;
+    private Camera? _view;
+    private RenderTarget? _target;
+    private FrameRing? _ring;
+    private float _interval;
+    private float _sinceCapture;
+    private bool _pendingRead;
+    private int _drawnBefore;
+    private bool _readFailed;
 
     public ClipRecorderSetup Setup { get; private set; }
     public int Width { get; private set; }

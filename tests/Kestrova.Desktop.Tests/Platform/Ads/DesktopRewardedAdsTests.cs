@@ -23,11 +23,11 @@ public sealed class LocalAdProviderTests : IDisposable
     public void Placements_become_ready_after_the_load_delay_and_say_so_on_the_frame_loop()
     {
         var ads = Start(Quick());
-        _w.Host.Step(20);
+        _w.Host.StepSeconds(0.33);
         Assert.Empty(_listener.Events);
         Assert.False(ads.IsReady("rewardedVideo"));
 
-        _w.Host.Step(15);
+        _w.Host.StepSeconds(0.25);
         Assert.Equal(["ready rewardedVideo", "ready freeCoins", "ready doubleDailyReward", "ready doubleCoins"], _listener.Events);
         Assert.True(ads.IsReady("doubleCoins"));
         Assert.False(ads.IsReady("DoubleCoins"));
@@ -37,7 +37,7 @@ public sealed class LocalAdProviderTests : IDisposable
     public void A_clip_watched_to_the_end_finishes_only_through_its_close_button_and_the_placement_reloads()
     {
         var ads = Start(Quick());
-        _w.Host.Step(35);
+        _w.Host.StepSeconds(0.58);
         _listener.Events.Clear();
 
         ads.Show("doubleCoins");
@@ -48,11 +48,11 @@ public sealed class LocalAdProviderTests : IDisposable
         Assert.False(ads.IsReady("freeCoins"));
         Assert.False(clip.CloseButton.SceneObject.ActiveSelf);
 
-        _w.Host.Step(60);
+        _w.Host.StepSeconds(1);
         clip.Close(); // halfway through: nothing happens
         Assert.False(clip.HasEnded);
         Assert.False(clip.CloseButton.SceneObject.ActiveSelf);
-        _w.Host.Step(65);
+        _w.Host.StepSeconds(1.08);
         Assert.True(clip.CloseButton.SceneObject.ActiveSelf);
 
         _w.Click(clip.CloseButton);
@@ -62,7 +62,7 @@ public sealed class LocalAdProviderTests : IDisposable
         Assert.True(clip.SceneObject.IsDestroyed);
         Assert.False(ads.IsReady("doubleCoins"));
 
-        _w.Host.Step(35);
+        _w.Host.StepSeconds(0.58);
         Assert.Equal("ready doubleCoins", _listener.Events[^1]);
         Assert.True(ads.IsReady("doubleCoins"));
     }
@@ -71,7 +71,7 @@ public sealed class LocalAdProviderTests : IDisposable
     public void Skip_ends_the_clip_at_once_as_skipped()
     {
         var ads = Start(Quick());
-        _w.Host.Step(35);
+        _w.Host.StepSeconds(0.58);
         ads.Show("freeCoins");
         _w.Host.Step(10);
         _w.Click(ads.PlayingClip!.SkipButton);
@@ -96,7 +96,7 @@ public sealed class LocalAdProviderTests : IDisposable
             var broken = new DesktopRewardedAds(failing.World, Quick(failToShow: true));
             broken.AddListener(listener);
             broken.Initialize("4021337", false);
-            failing.Host.Step(35);
+            failing.Host.StepSeconds(0.58);
             Assert.True(broken.IsReady("doubleDailyReward"));
             broken.Show("doubleDailyReward");
             failing.Host.Step();
@@ -112,7 +112,7 @@ public sealed class LocalAdProviderTests : IDisposable
     public void Without_fill_every_placement_reports_an_error_and_none_becomes_ready()
     {
         var ads = Start(Quick(fill: false));
-        _w.Host.Step(60);
+        _w.Host.StepSeconds(1);
         Assert.Equal(4, _listener.Events.Count);
         Assert.All(_listener.Events, e => Assert.StartsWith("error No video", e));
         Assert.False(ads.IsReady("rewardedVideo"));

@@ -34,7 +34,7 @@ public sealed class ExitQuestionTests : IDisposable
         var alert = AskToExit();
         Assert.Equal(("Exit Game", "Are you sure you want to exit?"), (alert.Title, alert.Message));
         _w.Click(alert.Buttons[1]);
-        _w.Host.Step(30);
+        _w.Host.StepSeconds(0.5);
         Assert.True(alert.IsClosed);
         Assert.False(_w.World.QuitRequested);
         Assert.Null(_platform.Activity.LastUiThread);

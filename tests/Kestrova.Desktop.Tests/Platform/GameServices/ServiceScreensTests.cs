@@ -74,9 +74,9 @@ public sealed class ServiceScreensTests : IDisposable
         Assert.Equal("Achievement unlocked: Cruising", _screens.Toast!.GetComponentInChildren<Label>()!.text);
 
         _w.World.Time.TimeScale = 0f;
-        _w.Host.Step(60 * 3 - 5);
+        _w.Host.StepSeconds(2.91);
         Assert.NotNull(_screens.Toast);
-        _w.Host.Step(10);
+        _w.Host.StepSeconds(0.16);
         Assert.Null(_screens.Toast);
     }
 }

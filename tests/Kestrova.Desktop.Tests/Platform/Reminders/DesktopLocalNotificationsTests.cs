@@ -20,7 +20,7 @@ public sealed class DesktopNotificationsTests : IDisposable
 
     private void StepSeconds(double seconds, DesktopLocalNotifications n)
     {
-        _w.Host.Step((int)(seconds * 60) + 1);
+        _w.Host.StepSeconds(seconds + _w.Host.FrameSeconds);
         Assert.True(n.Delivering.Wait(TimeSpan.FromSeconds(20)));
     }
 

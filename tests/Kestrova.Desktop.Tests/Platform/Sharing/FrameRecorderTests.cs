@@ -36,7 +36,7 @@ public sealed class FrameRecorderTests
         Assert.Equal((64, 36), (recorder.Width, recorder.Height));
 
         recorder.Record();
-        host.Step(60 * 5);
+        host.StepSeconds(5);
         var clip = recorder.Stop();
 
         Assert.NotNull(clip);
@@ -54,7 +54,7 @@ public sealed class FrameRecorderTests
 
         // Stopped, the view is no longer drawn; a new recording forgets the old frames.
         backend.Drawn.Clear();
-        host.Step(30);
+        host.StepSeconds(0.5);
         Assert.DoesNotContain(backend.Drawn, c => c != main);
         recorder.Record();
         host.Step(8);
@@ -69,7 +69,7 @@ public sealed class FrameRecorderTests
         var recorder = FrameRecorder.Create(main, new ClipRecorderSetup(true, 64, 0, 15, 2));
 
         recorder.Record();
-        host.Step(120);
+        host.StepSeconds(2);
         var clip = recorder.Stop()!;
 
         Assert.All(backend.Drawn, c => Assert.Same(main, c));
@@ -96,7 +96,7 @@ public sealed class FrameRecorderTests
         // A copy that fails leaves no stale picture in the clip.
         backend.CopySucceeds = false;
         recorder.Record();
-        host.Step(60);
+        host.StepSeconds(1);
         Assert.Null(recorder.Stop());
         Assert.Equal(0, recorder.FramesRead);
     }
@@ -108,7 +108,7 @@ public sealed class FrameRecorderTests
         var queue = Kestrova.Engine.Core.MainThreadQueue.Of(host.World);
         var recorder = FrameRecorder.Create(main, new ClipRecorderSetup(true, 96, 0, 15, 1));
         recorder.Record();
-        host.Step(90);
+        host.StepSeconds(1.5);
         var clip = recorder.Stop()!;
         using var folder = new TempFolder();
         string? path = null;
@@ -130,7 +130,7 @@ public sealed class FrameRecorderTests
         Assert.Equal((32, 48), (recorder.Width, recorder.Height));
 
         recorder.Record();
-        host.Step(60);
+        host.StepSeconds(1);
 
         Assert.Null(recorder.Stop());
         Assert.Single(host.World.Log.Lines, l => l.Contains("cannot read pictures back"));
@@ -146,7 +146,7 @@ public sealed class FrameRecorderTests
         Assert.Equal((320, 180), (component.Width, component.Height));
 
         component.Record();
-        host.Step(20);
+        host.StepSeconds(1.0 / 3);
         var clip = component.Stop();
         Assert.Equal(5, clip!.FrameCount);
 
