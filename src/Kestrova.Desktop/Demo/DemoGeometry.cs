@@ -70,7 +70,7 @@ internal sealed class DemoGeometry
         return this;
     }
 
-    /// <summary>An n-sided cone (or frustum when <paramref name="topRadius"/> is above zero) standing on y = <paramref name="baseY"/>.</summary>
+    /// <summary>An n-sided cone (or frustum when <paramref name="topRadius"/> is above zero) standing on <paramref name="baseCenter"/>.</summary>
     public DemoGeometry Cone(Vector3 baseCenter, float radius, float height, int sides, Color32 color, float topRadius = 0f, float twist = 0f)
     {
         var top = baseCenter + new Vector3(0f, height, 0f);
