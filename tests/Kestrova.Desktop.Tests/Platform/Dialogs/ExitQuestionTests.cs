@@ -46,8 +46,8 @@ public sealed class ExitQuestionTests : IDisposable
 
     public void Dispose()
     {
-        GamePlatform.NativeAlerts = null;
-        GamePlatform.HostBridge = null;
+        GamePlatform.NativeAlerts = new NullNativeAlerts();
+        GamePlatform.HostBridge = new NullHostBridge();
         _platform.Dispose();
         _w.Dispose();
     }

@@ -43,8 +43,8 @@ public sealed class XdgLinkOpenerTests
         }
         finally
         {
-            GamePlatform.Links = null;
-            GamePlatform.PrivacyAddress = null;
+            GamePlatform.Links = new NullLinkOpener();
+            GamePlatform.PrivacyAddress = new NullPrivacyAddress();
         }
     }
 }
