@@ -131,7 +131,7 @@ internal static class RenderBenchmark
             if (png != null) SavePng(last, clip.Width, clip.Height, png);
         }
         world.Destroy(clip);
-        GamePlatform.GifRecorder = null;
+        GamePlatform.GifRecorder = new NullGifRecorder();
     }
 
     private static Sample EngineRound(World world, RaylibBackend backend, int frames, DrawRecording? recording)

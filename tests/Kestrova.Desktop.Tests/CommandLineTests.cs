@@ -47,7 +47,7 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void Headless_runs_ten_thousand_frames_without_a_display_and_prints_one_json_line()
+    public void Headless_runs_ten_thousand_frames_without_a_display_prints_one_json_line_and_keeps_the_scores()
     {
         var r = DesktopProcess.Run(["--headless", "--frames", "10000", "--autopilot", "--data-dir", _dir], TimeSpan.FromSeconds(30),
             environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
@@ -60,6 +60,11 @@ public sealed class CommandLineTests : IDisposable
         Assert.InRange(root.GetProperty("wallSeconds").GetDouble(), 0, 20);
         Assert.True(root.GetProperty("runs").GetInt32() >= 1, "the autopilot drove no run to its end in 10,000 frames");
         foreach (var name in new[] { "runs", "bestDistance", "coins" }) Assert.True(root.TryGetProperty(name, out _), name);
+
+        // The headless mode has the local game services: the finished runs reached the leaderboard.
+        using var store = GameServicesStore.Open(Path.Combine(_dir, "platform", GameServicesStore.FileName));
+        var best = Assert.Single(store.Top("Score", 1));
+        Assert.Equal(root.GetProperty("bestDistance").GetDouble(), best.Value, 0);
     }
 
     [Fact]

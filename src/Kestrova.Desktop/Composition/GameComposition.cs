@@ -6,23 +6,30 @@ using Kestrova.Engine.Core;
 namespace Kestrova.Desktop.Composition;
 
 /// <summary>
-/// The game itself: its records in the player's data folder, the desktop platform services (in a
-/// window; the headless mode runs without them), the intro and the main scene, driven by the autopilot when
-/// asked. Runs are the runs the autopilot saw end; the best distance is the high score.
+/// The game itself: its records in the player's data folder, the desktop platform services (all
+/// of them in a window; in the headless mode those that need none), the intro and the main scene,
+/// driven by the autopilot when asked. Runs are the runs the autopilot saw end; the best distance
+/// is the high score.
 /// </summary>
 public sealed class GameComposition : IGameComposition
 {
     private Autopilot? _pilot;
-    private DesktopPlatform? _platform;
-    private DesktopPlatformServices? _services;
+    private DesktopPlatformCore? _core;
+    private IDisposable? _platform;
 
     public string Compose(World world, GameContext context)
     {
         GamePlatform.UseDataFolder(context.Data, world.Log);
-        if (!context.Headless)
+        if (context.Headless)
         {
-            _platform = DesktopPlatform.Install(world, context.Data);
-            _services = DesktopPlatformServices.Install(world, context.Data, ScoreAndSharingObjects.Achievements);
+            _core = DesktopPlatform.InstallHeadless(world, context.Data, ScoreAndSharingObjects.Achievements);
+            _platform = _core;
+        }
+        else
+        {
+            var platform = DesktopPlatform.Install(world, context.Data, ScoreAndSharingObjects.Achievements);
+            _core = platform.Core;
+            _platform = platform;
         }
         IntroScene.Register(world.Scenes);
         MainScene.Register(world);
@@ -44,10 +51,9 @@ public sealed class GameComposition : IGameComposition
         // Closing is the last trip to the background: the return reminder is scheduled on pause and
         // must be pending before the notifications are handed to the user timer.
         world.SetApplicationPaused(true);
-        _platform?.Shutdown();
+        _core?.Shutdown();
         _platform?.Dispose();
-        _services?.Dispose();
+        _core = null;
         _platform = null;
-        _services = null;
     }
 }

@@ -5,9 +5,11 @@ using Kestrova.Engine.Storage;
 namespace Kestrova.Desktop.Platform;
 
 /// <summary>
-/// Builds the desktop services of this folder and installs them in <see cref="GamePlatform"/>.
-/// The host calls <see cref="Install"/> once the world exists, ends its loop when
-/// <see cref="World.QuitRequested"/> turns true, and calls <see cref="Shutdown"/> as it closes.
+/// Builds the desktop services of this folder and installs them in <see cref="GamePlatform"/>: one
+/// call per host. The window calls <see cref="Install"/> once its world exists, ends its loop when
+/// <see cref="World.QuitRequested"/> turns true, and calls <see cref="Shutdown"/> and
+/// <see cref="Dispose"/> as it closes. The headless mode calls <see cref="InstallHeadless"/>
+/// instead; its other slots keep their do-nothing services.
 /// </summary>
 public sealed class DesktopPlatform : IDisposable
 {
@@ -15,19 +17,21 @@ public sealed class DesktopPlatform : IDisposable
 
     private readonly HttpClient _http;
 
-    private DesktopPlatform(World world, DataFolder folder, IClock clock, string? busAddress)
+    private DesktopPlatform(World world, DataFolder folder, IReadOnlyList<AchievementDefinition> achievements, IClock clock, string? busAddress)
     {
         var log = world.Log;
-        var platform = folder.PlatformFolder;
-        Directory.CreateDirectory(platform);
-        _http = new HttpClient { Timeout = TimeSpan.FromMinutes(10) };
         var queue = MainThreadQueue.Of(world);
+        _http = new HttpClient { Timeout = TimeSpan.FromMinutes(10) };
+
+        Screens = new ServiceScreens(world);
+        Core = new DesktopPlatformCore(world, folder, achievements, clock, busAddress, usesUserTimers: true, Screens);
+        var platform = Core.PlatformFolder;
 
         Alerts = new DesktopNativeAlerts(world);
         Ads = new DesktopRewardedAds(world, SettingsFile.Load<AdSettings>(Path.Combine(platform, AdSettings.FileName), log));
-        Notifier = new FreedesktopNotifier(busAddress, log);
-        Notifications = new DesktopLocalNotifications(world, platform, clock, Notifier, new UserTimerHandOff(log));
-        StoreReview = new DesktopStoreReview(Alerts, platform, clock, StorePage, address => LinkLauncher.Open(address, log), log);
+        Links = new DesktopLinkOpener(log);
+        PrivacyAddress = DesktopPrivacyAddress.FromEnvironment();
+        StoreReview = new DesktopStoreReview(Alerts, platform, clock, StorePage, Links.TryOpen, log);
 
         var update = SettingsFile.Load<UpdateSettings>(Path.Combine(platform, UpdateSettings.FileName), log);
         var feed = Environment.GetEnvironmentVariable(UpdateSettings.FeedVariable);
@@ -42,32 +46,78 @@ public sealed class DesktopPlatform : IDisposable
             postToFrameLoop = queue.Post,
             alerts = Alerts,
         });
+
+        static string Pictures() => UserFolders.PicturesFolder();
+        var giphy = GiphySettings.Load(platform, log);
+        log.Write(giphy.ToString());
+        var clipboard = ClipboardWriter.Detect();
+        if (clipboard.Program == null) log.Write("Sharing: no clipboard program (wl-copy, xclip or xsel) was found; shared texts cannot be copied");
+        Recorder = new DesktopGifRecorder();
+        Capture = new DesktopScreenCapture(world);
+        Exporter = new DesktopGifExporter(Pictures, queue, log, Screens);
+        Uploader = new DesktopGiphyUploader(giphy, queue, log);
+        Sharing = new DesktopSharing(Pictures, clipboard, queue, log, Screens);
     }
 
+    /// <summary>The part that needs no window: game services and reminders.</summary>
+    public DesktopPlatformCore Core { get; }
+
+    public DesktopGameServices GameServices => Core.GameServices;
+    public DesktopLocalNotifications Notifications => Core.Notifications;
+    public ServiceScreens Screens { get; }
     public DesktopNativeAlerts Alerts { get; }
     public DesktopRewardedAds Ads { get; }
-    public FreedesktopNotifier Notifier { get; }
-    public DesktopLocalNotifications Notifications { get; }
+    public DesktopLinkOpener Links { get; }
+    public DesktopPrivacyAddress PrivacyAddress { get; }
     public DesktopStoreReview StoreReview { get; }
     public DesktopActivity Activity { get; }
     public DesktopHostBridge Bridge { get; }
+    public DesktopGifRecorder Recorder { get; }
+    public DesktopScreenCapture Capture { get; }
+    public DesktopGifExporter Exporter { get; }
+    public DesktopGiphyUploader Uploader { get; }
+    public DesktopSharing Sharing { get; }
 
+    /// <summary>Builds and installs every service the window uses.</summary>
+    /// <param name="achievements">The achievements the game defines, in display order.</param>
     /// <param name="busAddress">The D-Bus address for notifications; null: the session bus of the environment.</param>
-    public static DesktopPlatform Install(World world, DataFolder folder, IClock? clock = null, string? busAddress = null)
+    public static DesktopPlatform Install(World world, DataFolder folder, IReadOnlyList<AchievementDefinition> achievements,
+        IClock? clock = null, string? busAddress = null)
     {
-        var platform = Create(world, folder, clock, busAddress);
+        var platform = Create(world, folder, achievements, clock, busAddress);
+        platform.Core.Install();
         GamePlatform.RewardedAds = platform.Ads;
         GamePlatform.NativeAlerts = platform.Alerts;
-        GamePlatform.LocalNotifications = platform.Notifications;
         GamePlatform.StoreReview = platform.StoreReview;
         GamePlatform.HostBridge = platform.Bridge;
-        LinkServices.Install(world.Log);
+        GamePlatform.Links = platform.Links;
+        GamePlatform.PrivacyAddress = platform.PrivacyAddress;
+        GamePlatform.GifRecorder = platform.Recorder;
+        GamePlatform.ScreenCapture = platform.Capture;
+        GamePlatform.GifExporter = platform.Exporter;
+        GamePlatform.GiphyUploader = platform.Uploader;
+        GamePlatform.Sharing = platform.Sharing;
         return platform;
     }
 
-    /// <summary>Builds the services without installing them.</summary>
-    internal static DesktopPlatform Create(World world, DataFolder folder, IClock? clock = null, string? busAddress = null) =>
-        new(world, folder, clock ?? GamePlatform.Clock, busAddress);
+    /// <summary>
+    /// Builds and installs what works without a window: the local game services and the reminders.
+    /// A headless run (benchmarks, tests, scripts) starts and stops no user timers, so it never
+    /// touches the reminders a player's own session handed over; its pending ones wait in the store
+    /// for the next start.
+    /// </summary>
+    public static DesktopPlatformCore InstallHeadless(World world, DataFolder folder, IReadOnlyList<AchievementDefinition> achievements,
+        IClock? clock = null, string? busAddress = null)
+    {
+        var core = new DesktopPlatformCore(world, folder, achievements, clock ?? GamePlatform.Clock, busAddress, usesUserTimers: false, screens: null);
+        core.Install();
+        return core;
+    }
+
+    /// <summary>Builds the window's services without installing them.</summary>
+    internal static DesktopPlatform Create(World world, DataFolder folder, IReadOnlyList<AchievementDefinition> achievements,
+        IClock? clock = null, string? busAddress = null) =>
+        new(world, folder, achievements, clock ?? GamePlatform.Clock, busAddress);
 
     /// <summary>The game's version, from the executable's assembly.</summary>
     public static Version RunningVersion()
@@ -77,11 +127,12 @@ public sealed class DesktopPlatform : IDisposable
     }
 
     /// <summary>Hands pending reminders to user timers.</summary>
-    public void Shutdown() => Notifications.Shutdown();
+    public void Shutdown() => Core.Shutdown();
 
     public void Dispose()
     {
-        Notifier.Dispose();
+        Core.Dispose();
+        Uploader.Dispose();
         _http.Dispose();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Rendering;
 
 namespace Kestrova.Engine.Animation;
@@ -150,14 +151,8 @@ public sealed class AnimationPlayer : Component
         while (_nextEvent < events.Count && events[_nextEvent].Time <= upTo + Tolerance)
         {
             var e = events[_nextEvent++];
-            try
-            {
-                e.Action();
-            }
-            catch (Exception ex)
-            {
-                Log.Write($"Exception in animation event at {e.Time} s of '{c.Name}' on '{SceneObject.Name}': {ex}");
-            }
+            GuardedCall.Run(Log, (e, c, player: this), static s => s.e.Action(),
+                static s => $"Animation event at {s.e.Time} s of '{s.c.Name}' on '{s.player.SceneObject.Name}'");
             if (id != _playId || !IsActiveAndEnabled) return false;
             if (!_playing && !double.IsPositiveInfinity(upTo)) return false;
         }

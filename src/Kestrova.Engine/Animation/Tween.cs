@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Diagnostics;
 
 namespace Kestrova.Engine.Animation;
 
@@ -68,14 +69,8 @@ public sealed class Tween
         _onComplete = null;
         if (callback != null)
         {
-            try
-            {
-                callback();
-            }
-            catch (Exception e)
-            {
-                world.Log.Write($"Exception in the completion of a scale tween on '{Target.SceneObject.Name}': {e}");
-            }
+            GuardedCall.Run(world.Log, (callback, tween: this), static s => s.callback(),
+                static s => $"The completion of a scale tween on '{s.tween.Target.SceneObject.Name}'");
         }
         return false;
     }

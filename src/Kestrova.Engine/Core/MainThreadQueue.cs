@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Kestrova.Engine.Diagnostics;
 
 namespace Kestrova.Engine.Core;
 
@@ -40,14 +41,7 @@ public sealed class MainThreadQueue : IWorldSystem
         var count = _actions.Count;
         for (var i = 0; i < count && _actions.TryDequeue(out var action); i++)
         {
-            try
-            {
-                action();
-            }
-            catch (Exception e)
-            {
-                _world.Log.Write($"A callback handed to the frame loop failed: {e}");
-            }
+            GuardedCall.Run(_world.Log, "A callback handed to the frame loop", action);
         }
     }
 }

@@ -209,14 +209,8 @@ public sealed class World
     /// <summary>Runs a hook, logging instead of letting a game fault take the frame loop down.</summary>
     internal void Invoke(Component component, Action<Component> hook, string what)
     {
-        try
-        {
-            hook(component);
-        }
-        catch (Exception e)
-        {
-            Log.Write($"Exception in {what} of {component.GetType().Name} on '{component.SceneObject.Name}': {e}");
-        }
+        GuardedCall.Run(Log, (component, hook, what), static s => s.hook(s.component),
+            static s => $"The {s.what} hook of {s.component.GetType().Name} on '{s.component.SceneObject.Name}'");
     }
 
     internal void Register(Component c)

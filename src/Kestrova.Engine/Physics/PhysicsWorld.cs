@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Diagnostics;
 
 namespace Kestrova.Engine.Physics;
 
@@ -198,19 +199,15 @@ public sealed class PhysicsWorld
         {
             var c = components[i];
             if (!c.Hooks!.Contacts || !c.IsActiveAndEnabled) continue;
-            try
+            GuardedCall.Run(_world.Log, (kind, c, other, target), static s =>
             {
-                switch (kind)
+                switch (s.kind)
                 {
-                    case ContactKind.TriggerBegin: c.OnTriggerBegin(other); break;
-                    case ContactKind.TriggerEnd: c.OnTriggerEnd(other); break;
-                    default: c.OnCollisionBegin(other); break;
+                    case ContactKind.TriggerBegin: s.c.OnTriggerBegin(s.other); break;
+                    case ContactKind.TriggerEnd: s.c.OnTriggerEnd(s.other); break;
+                    default: s.c.OnCollisionBegin(s.other); break;
                 }
-            }
-            catch (Exception ex)
-            {
-                _world.Log.Write($"Exception in contact hook of {c.GetType().Name} on '{target.Name}': {ex}");
-            }
+            }, static s => $"Contact hook of {s.c.GetType().Name} on '{s.target.Name}'");
         }
     }
 }

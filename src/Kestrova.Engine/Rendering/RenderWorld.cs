@@ -1,4 +1,5 @@
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Diagnostics;
 
 namespace Kestrova.Engine.Rendering;
 
@@ -67,15 +68,11 @@ public sealed class RenderWorld
             if (camera.targetTexture != null) camera.targetTexture.DrawCount++;
             var backend = _world.RenderBackend;
             if (backend == null) continue;
-            try
+            GuardedCall.Run(_world.Log, (backend, camera, visible: _visible), static s =>
             {
-                backend.DrawCamera(camera, _visible);
-                if (camera.copyTarget is { } copy && backend.CopyPicture(camera, copy)) copy.DrawCount++;
-            }
-            catch (Exception e)
-            {
-                _world.Log.Write($"Drawing camera '{camera.SceneObject.Name}' failed: {e}");
-            }
+                s.backend.DrawCamera(s.camera, s.visible);
+                if (s.camera.copyTarget is { } copy && s.backend.CopyPicture(s.camera, copy)) copy.DrawCount++;
+            }, static s => $"Drawing camera '{s.camera.SceneObject.Name}'");
         }
         _visible.Clear();
     }

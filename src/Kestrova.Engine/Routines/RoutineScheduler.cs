@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Diagnostics;
 
 namespace Kestrova.Engine.Routines;
 
@@ -81,12 +82,8 @@ public sealed class RoutineScheduler
 
     private bool Check(Routine r)
     {
-        try { return r.Condition!(); }
-        catch (Exception e)
-        {
-            _world.Log.Write($"Exception in a wait condition of {r.Owner.GetType().Name}: {e.Message}");
-            return true;
-        }
+        // A throwing condition ends the wait rather than holding the routine for ever.
+        return !GuardedCall.TryGet(_world.Log, r, static x => x.Condition!(), static x => $"A wait condition of {x.Owner.GetType().Name}", out var met) || met;
     }
 
     /// <summary>Runs the routine up to its next wait, or to its end.</summary>
@@ -96,14 +93,9 @@ public sealed class RoutineScheduler
         {
             if (r.IsFinished) return;
             var top = r.Stack.Peek();
-            bool moved;
-            try
+            if (!GuardedCall.TryGet(_world.Log, (top, r), static s => s.top.MoveNext(),
+                    static s => $"A routine of {s.r.Owner.GetType().Name} on '{s.r.Owner.SceneObject.Name}'", out var moved))
             {
-                moved = top.MoveNext();
-            }
-            catch (Exception e)
-            {
-                _world.Log.Write($"Exception in a routine of {r.Owner.GetType().Name} on '{r.Owner.SceneObject.Name}': {e}");
                 Finish(r);
                 return;
             }

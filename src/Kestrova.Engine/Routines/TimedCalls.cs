@@ -1,4 +1,5 @@
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Diagnostics;
 
 namespace Kestrova.Engine.Routines;
 
@@ -54,14 +55,7 @@ public sealed class TimedCalls
             if (e.Cancelled || e.DueAt > now) continue;
             if (e.Period < 0f) e.Cancelled = true;
             else e.DueAt += e.Period;
-            try
-            {
-                e.Method();
-            }
-            catch (Exception ex)
-            {
-                _world.Log.Write($"Exception in timed call {e.Name} of {e.Owner.GetType().Name}: {ex}");
-            }
+            GuardedCall.Run(_world.Log, e, static x => x.Method(), static x => $"Timed call {x.Name} of {x.Owner.GetType().Name}");
         }
         _entries.RemoveAll(static e => e.Cancelled);
     }

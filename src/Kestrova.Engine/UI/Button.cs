@@ -1,4 +1,5 @@
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Rendering;
 
 namespace Kestrova.Engine.UI;
@@ -39,14 +40,8 @@ public sealed class Button : Component
         var handlers = onClick.Count;
         for (var i = 0; i < handlers && i < onClick.Count; i++)
         {
-            try
-            {
-                onClick[i]();
-            }
-            catch (Exception e)
-            {
-                Log.Write($"Click handler of button '{SceneObject.Name}' failed: {e}");
-            }
+            GuardedCall.Run(Log, (handler: onClick[i], button: this), static s => s.handler(),
+                static s => $"Click handler of button '{s.button.SceneObject.Name}'");
         }
     }
 }

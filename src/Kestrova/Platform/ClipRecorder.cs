@@ -27,13 +27,8 @@ public sealed class ClipRecorder : Component
             Log.Write($"ClipRecorder on '{SceneObject.Name}' has no camera to record; nothing will be recorded");
             return;
         }
-        if (GamePlatform.GifRecorder is not { } recorders)
-        {
-            Log.Write("No clip recorder is installed; nothing will be recorded");
-            return;
-        }
         _recorder?.Dispose();
-        _recorder = recorders.CreateRecorder(camera, new ClipRecorderSetup(autoHeight, width, height, framesPerSecond, lengthSeconds));
+        _recorder = GamePlatform.GifRecorder.CreateRecorder(camera, new ClipRecorderSetup(autoHeight, width, height, framesPerSecond, lengthSeconds));
     }
 
     public void Record()

@@ -4,8 +4,9 @@ using Kestrova.Engine.Storage;
 namespace Kestrova;
 
 /// <summary>
-/// The platform implementations the game uses. The desktop executable installs the real ones at
-/// start-up; tests install their own before building a scene.
+/// The platform implementations the game uses. Every slot always holds one: a fresh process (and
+/// a reset) starts with the do-nothing services (<see cref="NullService"/>), the host installs the
+/// real ones at start-up, and tests install their own before building a scene.
 /// </summary>
 public static class GamePlatform
 {
@@ -14,7 +15,6 @@ public static class GamePlatform
     static GamePlatform()
     {
         GameStatics.Register(Reset);
-        GameStatics.Register(ResetGameServicesAndSharing);
     }
 
     /// <summary>The diagnostic log the game's platform code writes to.</summary>
@@ -23,30 +23,44 @@ public static class GamePlatform
     /// <summary>Local time and zone; the system clock unless replaced.</summary>
     public static IClock Clock { get; set; } = SystemClock.Instance;
 
-    // Rewarded video, alerts, reminders, store review and the host bridge; null until a host installs them.
-
     /// <summary>The rewarded-video service.</summary>
-    public static IRewardedAds? RewardedAds { get; set; }
+    public static IRewardedAds RewardedAds { get; set; } = new NullRewardedAds();
 
     /// <summary>Modal alerts with one or two buttons.</summary>
-    public static INativeAlerts? NativeAlerts { get; set; }
+    public static INativeAlerts NativeAlerts { get; set; } = new NullNativeAlerts();
 
     /// <summary>Local reminder notifications.</summary>
-    public static ILocalNotifications? LocalNotifications { get; set; }
+    public static ILocalNotifications LocalNotifications { get; set; } = new NullLocalNotifications();
 
     /// <summary>The store's rating prompt.</summary>
-    public static IStoreReview? StoreReview { get; set; }
+    public static IStoreReview StoreReview { get; set; } = new NullStoreReview();
 
     /// <summary>The bridge to the host application's classes.</summary>
-    public static IHostBridge? HostBridge { get; set; }
-
-    // Links and the privacy address; null until a host installs them.
+    public static IHostBridge HostBridge { get; set; } = new NullHostBridge();
 
     /// <summary>Opens web addresses and store links.</summary>
-    public static ILinkOpener? Links { get; set; }
+    public static ILinkOpener Links { get; set; } = new NullLinkOpener();
 
     /// <summary>Finds the privacy-policy address.</summary>
-    public static IPrivacyAddress? PrivacyAddress { get; set; }
+    public static IPrivacyAddress PrivacyAddress { get; set; } = new NullPrivacyAddress();
+
+    /// <summary>Sign-in, leaderboards and achievements.</summary>
+    public static IGameServices GameServices { get; set; } = new NullGameServices();
+
+    /// <summary>Makes the clip recorders of cameras.</summary>
+    public static IGifRecorder GifRecorder { get; set; } = new NullGifRecorder();
+
+    /// <summary>Reads drawn render targets back into still pictures.</summary>
+    public static IScreenCapture ScreenCapture { get; set; } = new NullScreenCapture();
+
+    /// <summary>Encodes recorded clips as GIF files.</summary>
+    public static IGifExporter GifExporter { get; set; } = new NullGifExporter();
+
+    /// <summary>Uploads GIF files to Giphy.</summary>
+    public static IGiphyUploader GiphyUploader { get; set; } = new NullGiphyUploader();
+
+    /// <summary>Shares pictures, links and texts.</summary>
+    public static ISharing Sharing { get; set; } = new NullSharing();
 
     /// <summary>The platform's small integer store; installing a data folder creates it.</summary>
     public static Preferences? Preferences { get; private set; }
@@ -57,36 +71,6 @@ public static class GamePlatform
     /// <summary>The saved-record store; installing a data folder creates it.</summary>
     public static SavedRecordStore Records =>
         _records ?? throw new InvalidOperationException("No saved-record store is installed; call GamePlatform.UseDataFolder at start-up");
-
-    // Game services, capture and sharing; null until a host installs them.
-
-    /// <summary>Sign-in, leaderboards and achievements.</summary>
-    public static IGameServices? GameServices { get; set; }
-
-    /// <summary>Makes the clip recorders of cameras.</summary>
-    public static IGifRecorder? GifRecorder { get; set; }
-
-    /// <summary>Reads drawn render targets back into still pictures.</summary>
-    public static IScreenCapture? ScreenCapture { get; set; }
-
-    /// <summary>Encodes recorded clips as GIF files.</summary>
-    public static IGifExporter? GifExporter { get; set; }
-
-    /// <summary>Uploads GIF files to Giphy.</summary>
-    public static IGiphyUploader? GiphyUploader { get; set; }
-
-    /// <summary>Shares pictures, links and texts.</summary>
-    public static ISharing? Sharing { get; set; }
-
-    private static void ResetGameServicesAndSharing()
-    {
-        GameServices = null;
-        GifRecorder = null;
-        ScreenCapture = null;
-        GifExporter = null;
-        GiphyUploader = null;
-        Sharing = null;
-    }
 
     /// <summary>Keeps saved records in <paramref name="folder"/>, logging to <paramref name="log"/>.</summary>
     public static void UseDataFolder(DataFolder folder, Log log)
@@ -101,13 +85,19 @@ public static class GamePlatform
         _records = null;
         Log = new Log();
         Clock = SystemClock.Instance;
-        RewardedAds = null;
-        NativeAlerts = null;
-        LocalNotifications = null;
-        StoreReview = null;
-        HostBridge = null;
-        Links = null;
-        PrivacyAddress = null;
         Preferences = null;
+        RewardedAds = new NullRewardedAds();
+        NativeAlerts = new NullNativeAlerts();
+        LocalNotifications = new NullLocalNotifications();
+        StoreReview = new NullStoreReview();
+        HostBridge = new NullHostBridge();
+        Links = new NullLinkOpener();
+        PrivacyAddress = new NullPrivacyAddress();
+        GameServices = new NullGameServices();
+        GifRecorder = new NullGifRecorder();
+        ScreenCapture = new NullScreenCapture();
+        GifExporter = new NullGifExporter();
+        GiphyUploader = new NullGiphyUploader();
+        Sharing = new NullSharing();
     }
 }

@@ -65,13 +65,7 @@ public class GameOverUi : Component
     public void ShareWithfriends()
     {
         var text = string.Format(CultureInfo.CurrentCulture, "Let's RACE! Can you beat my score {0} KM? Let's find out! #kestrova #race", KilometreText(_distance)) + " " + shareLink;
-        var sharing = GamePlatform.Sharing;
-        if (sharing == null)
-        {
-            Log.Write("The result cannot be shared: no sharing service is installed");
-            return;
-        }
-        sharing.ShareText(text, "");
+        GamePlatform.Sharing.ShareText(text, "");
     }
 
     /// <summary>The share panel the share button opens; without one the button shares the result as text.</summary>

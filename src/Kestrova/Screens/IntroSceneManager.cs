@@ -81,7 +81,7 @@ public class IntroSceneManager : Component
     {
         // Platform callbacks reach the game through the frame-loop queue: it is the services' runtime here.
         MainThreadQueue.Of(World);
-        if (GamePlatform.GameServices is { IsInitialized: false } games) games.Initialize();
+        if (!GamePlatform.GameServices.IsInitialized) GamePlatform.GameServices.Initialize();
     }
 
     public IEnumerator LoadScene()
@@ -119,5 +119,5 @@ public class IntroSceneManager : Component
         StartRoutine(LoadScene());
     }
 
-    public void OpenPrivacyUrl() => LinkOpening.OpenPrivacyPolicy(Log);
+    public void OpenPrivacyUrl() => LinkOpening.OpenPrivacyPolicy();
 }

@@ -206,11 +206,6 @@ public class UIManager : Component
     {
         yield return _gameUiDelay;
         var games = GamePlatform.GameServices;
-        if (games == null)
-        {
-            GamePlatform.Log.Write("No game services are installed; the leaderboard and achievements cannot be shown");
-            yield break;
-        }
         if (!games.IsInitialized)
         {
             games.Initialize();
@@ -224,7 +219,7 @@ public class UIManager : Component
 
     public void MoreGames() => Utilities.ShowMoreGames();
 
-    public void OpenPrivacyUrl() => LinkOpening.OpenPrivacyPolicy(Log);
+    public void OpenPrivacyUrl() => LinkOpening.OpenPrivacyPolicy();
 
     private void StartRewardClock(float delaySeconds)
     {

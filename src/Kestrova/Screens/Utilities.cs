@@ -45,14 +45,14 @@ public static class Utilities
     /// <summary>Opens the game's store page: the store app on a phone, the store's web page in the browser on the desktop.</summary>
     public static void RateApp()
     {
-        if (AppInfo.Instance is { } info) LinkOpening.Open(info.RatePageAddress, GamePlatform.Log);
+        if (AppInfo.Instance is { } info) LinkOpening.Open(info.RatePageAddress);
         else GamePlatform.Log.Write("The store page cannot be opened: there is no AppInfo");
     }
 
     /// <summary>Opens the maker's page the same way.</summary>
     public static void ShowMoreGames()
     {
-        if (AppInfo.Instance is { } info) LinkOpening.Open(info.MakerPageAddress, GamePlatform.Log);
+        if (AppInfo.Instance is { } info) LinkOpening.Open(info.MakerPageAddress);
         else GamePlatform.Log.Write("The maker's page cannot be opened: there is no AppInfo");
     }
 }

@@ -34,7 +34,7 @@ public class AchievementUnlocker : Component
 
     public void OnScoreUpdated(int score)
     {
-        if (GamePlatform.GameServices is not { } services) return;
+        var services = GamePlatform.GameServices;
         // Earlier unlocks are asked for again; the services ignore those.
         foreach (var achievement in achievements)
         {

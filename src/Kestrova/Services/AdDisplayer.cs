@@ -54,11 +54,6 @@ public class AdDisplayer : Component, IRewardedAdsListener
     protected override void OnFirstFrame()
     {
         var ads = GamePlatform.RewardedAds;
-        if (ads == null)
-        {
-            Log.Write("No rewarded-video service is installed; no videos will be offered");
-            return;
-        }
         ads.AddListener(this);
         _listeningTo = ads;
         ads.Initialize(gameId, false);
@@ -131,16 +126,7 @@ public class AdDisplayer : Component, IRewardedAdsListener
         }
     }
 
-    private static bool IsReady(string placementId) => GamePlatform.RewardedAds?.IsReady(placementId) ?? false;
+    private static bool IsReady(string placementId) => GamePlatform.RewardedAds.IsReady(placementId);
 
-    private static void Show(string placementId)
-    {
-        var ads = GamePlatform.RewardedAds;
-        if (ads == null)
-        {
-            GamePlatform.Log.Write($"Video '{placementId}' cannot be shown: no rewarded-video service is installed");
-            return;
-        }
-        ads.Show(placementId);
-    }
+    private static void Show(string placementId) => GamePlatform.RewardedAds.Show(placementId);
 }

@@ -50,13 +50,7 @@ public class AndroidBackButtonHandler : Component
         }
         // A second press while the question is open would stack a second dialog over it.
         if (ExitAlert != null) return;
-        var alerts = GamePlatform.NativeAlerts;
-        if (alerts == null)
-        {
-            Log.Write("The exit question cannot be asked: no alert service is installed");
-            return;
-        }
-        _exitAlert = alerts.ShowTwoButtonAlert(Title, Message, YesButton, NoButton);
+        _exitAlert = GamePlatform.NativeAlerts.ShowTwoButtonAlert(Title, Message, YesButton, NoButton);
         if (_exitAlert != null) _exitAlert.Completed += OnExitAlertComplete;
     }
 
@@ -76,7 +70,7 @@ public class AndroidBackButtonHandler : Component
 
     public IHostObject? GetCurrentAndroidActivity()
     {
-        _currentActivity ??= GamePlatform.HostBridge?.FindClass(HostClassNames.Player)?.GetStatic(HostClassNames.CurrentActivityField) as IHostObject;
+        _currentActivity ??= GamePlatform.HostBridge.FindClass(HostClassNames.Player)?.GetStatic(HostClassNames.CurrentActivityField) as IHostObject;
         return _currentActivity;
     }
 
@@ -86,12 +80,6 @@ public class AndroidBackButtonHandler : Component
     /// <summary>Replaces every pending reminder by one that comes when the daily reward can be claimed.</summary>
     public static void ScheduleNotification()
     {
-        var notifications = GamePlatform.LocalNotifications;
-        if (notifications == null)
-        {
-            GamePlatform.Log.Write("No reminder scheduled: no notification service is installed");
-            return;
-        }
         var reward = DailyRewardController.Instance;
         if (!IsAlive(reward))
         {
@@ -99,6 +87,7 @@ public class AndroidBackButtonHandler : Component
             GamePlatform.Log.Write("No reminder scheduled: the daily reward is not known");
             return;
         }
+        var notifications = GamePlatform.LocalNotifications;
         if (!notifications.IsInitialized) notifications.Initialize();
         notifications.CancelAllPending();
         var content = new LocalNotificationContent

@@ -43,14 +43,8 @@ public class AndroidUpdateManager : Component
 
     protected override void OnFirstFrame()
     {
-        var bridge = GamePlatform.HostBridge;
-        if (bridge == null)
-        {
-            Log.Write("No host bridge is installed; in-app updates are off");
-            return;
-        }
         GetCurrentAndroidActivity();
-        _inAppUpdateManager = bridge.FindClass(HostClassNames.UpdateManager)?.New(_currentActivity);
+        _inAppUpdateManager = GamePlatform.HostBridge.FindClass(HostClassNames.UpdateManager)?.New(_currentActivity);
         if (updateType == UpdateType.IMMEDIATE) _inAppUpdateManager?.Call("setUpdateTypeImmediate");
         _inAppUpdateManager?.Call("addOnUpdateListener", new OnUpdateListener());
     }
@@ -66,7 +60,7 @@ public class AndroidUpdateManager : Component
 
     public IHostObject? GetCurrentAndroidActivity()
     {
-        _currentActivity ??= GamePlatform.HostBridge?.FindClass(mainActivityClass)?.GetStatic(HostClassNames.CurrentActivityField) as IHostObject;
+        _currentActivity ??= GamePlatform.HostBridge.FindClass(mainActivityClass)?.GetStatic(HostClassNames.CurrentActivityField) as IHostObject;
         return _currentActivity;
     }
 

@@ -90,8 +90,7 @@ public class RatingRequester : Component
 
     public bool CanRequestNow()
     {
-        var review = GamePlatform.StoreReview;
-        if (review == null || !review.CanRequestRating()) return false;
+        if (!GamePlatform.StoreReview.CanRequestRating()) return false;
         if (requestMode == RequestMode.GameBased)
         {
             var games = GetGamesPlayed();
@@ -110,13 +109,7 @@ public class RatingRequester : Component
     public IEnumerator MakeRatingRequest(float delay)
     {
         yield return new WaitGameSeconds(delay);
-        var review = GamePlatform.StoreReview;
-        if (review == null)
-        {
-            Log.Write("No rating prompt: no store-review service is installed");
-            yield break;
-        }
-        review.RequestRating();
+        GamePlatform.StoreReview.RequestRating();
         if (requestMode == RequestMode.GameBased) GamePlatform.Records.Save(LAST_REQUEST_GAMES_PLAYED_PPK, GetGamesPlayed());
         else Utilities.StoreTime(LAST_REQUEST_TIME_PPK, GamePlatform.Clock.Now);
     }
@@ -124,7 +117,7 @@ public class RatingRequester : Component
     public void GameManager_GameStateChanged(int newState, int oldState)
     {
         var running = GameManager.Instance is { } manager ? manager.IsGameRunning() : newState == GameManager.playing;
-        if (GamePlatform.StoreReview is { } review) review.IsRunActive = running;
+        GamePlatform.StoreReview.IsRunActive = running;
         if (running)
         {
             SetGamesPlayed(GetGamesPlayed() + 1);

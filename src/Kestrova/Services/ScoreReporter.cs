@@ -30,7 +30,7 @@ public class ScoreReporter : Component
     protected override void OnEnabled()
     {
         _signIn = GamePlatform.GameServices;
-        if (_signIn != null) _signIn.UserAuthenticated += OnUserAuthenticated;
+        _signIn.UserAuthenticated += OnUserAuthenticated;
         GameManager.GameStateChanged += OnGameStateChanged;
     }
 
@@ -55,8 +55,7 @@ public class ScoreReporter : Component
 
     public void OnUserAuthenticated()
     {
-        if (GamePlatform.GameServices is not { } services) return;
-        services.LoadLocalUserScore(leaderBoardName, OnLeaderBoardScoreLoaded);
+        GamePlatform.GameServices.LoadLocalUserScore(leaderBoardName, OnLeaderBoardScoreLoaded);
     }
 
     public void OnLeaderBoardScoreLoaded(string LdbName, LeaderboardScore? Score)
@@ -68,14 +67,10 @@ public class ScoreReporter : Component
         else if (local < board) scores.UpdateHighScore(board);
     }
 
-    // The desktop keeps a local leaderboard, so every platform with game services installed reports.
+    // The desktop keeps a local leaderboard, so every platform reports; one without services drops the score.
     private static void ReportScore(int Score, string LeaderBoardName)
     {
-        if (GamePlatform.GameServices is not { } services)
-        {
-            GamePlatform.Log.Write($"Score {Score} was not reported to '{LeaderBoardName}': no game services are installed");
-            return;
-        }
+        var services = GamePlatform.GameServices;
         // A run can end before anything signed the player in; the local services sign in at once,
         // so the score is kept instead of dropped.
         if (!services.IsInitialized) services.Initialize();

@@ -159,11 +159,9 @@ public class ScreenshotSharer : Component
             Log.Write("No screenshot is taken: the run has no main camera");
             yield break;
         }
-        if (GamePlatform.ScreenCapture is not { } capture)
-        {
-            Log.Write("No screenshot is taken: no screen capture is installed");
-            yield break;
-        }
+        var capture = GamePlatform.ScreenCapture;
+        // Without a capture there is no point drawing the view once more.
+        if (!capture.IsAvailable) yield break;
         var screen = UiSystem.Of(World).ScreenSize;
         var width = Math.Max(1, (int)screen.X);
         var height = Math.Max(1, (int)screen.Y);

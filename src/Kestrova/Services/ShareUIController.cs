@@ -104,7 +104,7 @@ public class ShareUIController : Component
     {
         var busy = isExportingGif || isUploadingGif;
         if (modal != null && modal.ActiveSelf != busy) modal.SetActive(busy);
-        var giphy = GamePlatform.GiphyUploader?.UsesGiphyApi ?? false;
+        var giphy = GamePlatform.GiphyUploader.UsesGiphyApi;
         if (giphyLogo != null && giphyLogo.ActiveSelf != giphy) giphyLogo.SetActive(giphy);
         var gif = _imageType == ImageFormat.GIF;
         if (gifButtonImage != null) gifButtonImage.color = gif ? buttonEnableColor : buttonDisableColor;
@@ -131,12 +131,7 @@ public class ShareUIController : Component
             Log.Write("SharePNG failed: no captured screenshot.");
             return;
         }
-        if (GamePlatform.Sharing is not { } sharing)
-        {
-            Log.Write("SharePNG failed: no sharing service is installed.");
-            return;
-        }
-        sharing.ShareTexture(ImgTex, ScreenshotSharer.Instance?.pngFilename ?? "screenshot", ConstructShareMessage(), "");
+        GamePlatform.Sharing.ShareTexture(ImgTex, ScreenshotSharer.Instance?.pngFilename ?? "screenshot", ConstructShareMessage(), "");
     }
 
     public void ShareGIF()
@@ -157,15 +152,11 @@ public class ShareUIController : Component
             Log.Write("ExportGIF failed: there is no ScreenshotSharer with the export settings.");
             return;
         }
-        if (GamePlatform.GifExporter is not { } exporter)
-        {
-            Log.Write("ExportGIF failed: no GIF exporter is installed.");
-            return;
-        }
         isExportingGif = true;
-        exporter.Export(AnimClip, sharer.gifFilename, sharer.gifLoop, sharer.gifQuality, sharer.gifThreadPriority,
-            OnGifExportProgress, OnGifExportCompleted, OnGifExportFailed);
+        // Progress first: an exporter may fail inside the call, and its failure must have the last word.
         ShowGifExportingProgress(0f);
+        GamePlatform.GifExporter.Export(AnimClip, sharer.gifFilename, sharer.gifLoop, sharer.gifQuality, sharer.gifThreadPriority,
+            OnGifExportProgress, OnGifExportCompleted, OnGifExportFailed);
     }
 
     public void OnGifExportProgress(AnimatedClip clip, float progress) => ShowGifExportingProgress(progress);
@@ -174,8 +165,8 @@ public class ShareUIController : Component
     {
         gifPath = path;
         isExportingGif = false;
-        UploadGIFToGiphy(gifPath);
         ShowGifUploadingProgress(0f);
+        UploadGIFToGiphy(gifPath);
     }
 
     // Without this the modal would stay up for ever; the next press exports again.
@@ -188,18 +179,12 @@ public class ShareUIController : Component
 
     public void UploadGIFToGiphy(string path)
     {
-        if (GamePlatform.GiphyUploader is not { } uploader)
-        {
-            Log.Write("UploadGIFToGiphy failed: no Giphy uploader is installed.");
-            ShowToolbar();
-            return;
-        }
         var sharer = ScreenshotSharer.Instance;
         var request = new GiphyUploadRequest(path, sharer?.giphyUploadTags ?? "") { SourcePostUrl = null, IsHidden = false };
         if (sharer != null && !string.IsNullOrEmpty(sharer.giphyUsername) && !string.IsNullOrEmpty(sharer.giphyApiKey))
             request = request with { Username = sharer.giphyUsername, ApiKey = sharer.giphyApiKey };
         isUploadingGif = true;
-        uploader.Upload(request, OnGiphyUploadProgress, OnGiphyUploadCompleted, OnGiphyUploadFailed);
+        GamePlatform.GiphyUploader.Upload(request, OnGiphyUploadProgress, OnGiphyUploadCompleted, OnGiphyUploadFailed);
     }
 
     public void OnGiphyUploadProgress(float progress) => ShowGifUploadingProgress(progress);
@@ -219,7 +204,7 @@ public class ShareUIController : Component
         ShowToolbar();
         const string title = "Upload Failed";
         var message = "Uploading to Giphy has failed with error " + error;
-        if (GamePlatform.NativeAlerts?.ShowOneButtonAlert(title, message, "OK") == null) Log.Write(title + ": " + message);
+        if (GamePlatform.NativeAlerts.ShowOneButtonAlert(title, message, "OK") == null) Log.Write(title + ": " + message);
     }
 
     public void ShareURL(string url)
@@ -229,12 +214,7 @@ public class ShareUIController : Component
             Log.Write("ShareURL failed: the given URL is invalid.");
             return;
         }
-        if (GamePlatform.Sharing is not { } sharing)
-        {
-            Log.Write("ShareURL failed: no sharing service is installed.");
-            return;
-        }
-        sharing.ShareUrl(url, "");
+        GamePlatform.Sharing.ShareUrl(url, "");
     }
 
     public string ConstructShareMessage()

@@ -1,17 +1,25 @@
+using System.Reflection;
 using Kestrova.Desktop.Platform;
 using Kestrova.Engine.Storage;
 using Xunit;
 
 namespace Kestrova.Desktop.Tests.Platform;
 
+[Collection(GameRegistryCollection.Name)]
 public sealed class DesktopPlatformTests : IDisposable
 {
     private readonly PlatformWorld _w = new();
 
+    private static readonly AchievementDefinition[] Achievements = [new("a", "A", 10)];
+
+    private static Dictionary<string, object> Slots() => typeof(GamePlatform).GetProperties(BindingFlags.Public | BindingFlags.Static)
+        .Where(p => p.PropertyType.IsInterface && p.PropertyType != typeof(IClock))
+        .ToDictionary(p => p.Name, p => p.GetValue(null)!);
+
     [Fact]
     public void The_services_start_with_their_settings_files_written_out_and_the_bridge_reaching_the_activity()
     {
-        using var platform = DesktopPlatform.Create(_w.World, new DataFolder(_w.Root), new ManualClock(), "unix:path=/nonexistent/kestrova-bus");
+        using var platform = DesktopPlatform.Create(_w.World, new DataFolder(_w.Root), [], new ManualClock(), "unix:path=/nonexistent/kestrova-bus");
 
         Assert.True(File.Exists(Path.Combine(_w.PlatformFolder, AdSettings.FileName)));
         Assert.True(File.Exists(Path.Combine(_w.PlatformFolder, UpdateSettings.FileName)));
@@ -26,5 +34,54 @@ public sealed class DesktopPlatformTests : IDisposable
         Assert.True(_w.World.QuitRequested);
     }
 
-    public void Dispose() => _w.Dispose();
+    [Fact]
+    public void The_window_install_fills_every_slot_with_a_desktop_service_and_the_sign_in_arrives_in_the_next_frame()
+    {
+        File.WriteAllText(Path.Combine(_w.PlatformFolder, GameServicesSettings.FileName), """{ "playerName": "Tester" }""");
+        File.WriteAllText(Path.Combine(_w.PlatformFolder, GiphySettings.FileName), """{ "apiKey": "secret-123" }""");
+
+        using var platform = DesktopPlatform.Install(_w.World, new DataFolder(_w.Root), Achievements, new ManualClock(), "unix:path=/nonexistent/kestrova-bus");
+
+        foreach (var (slot, service) in Slots())
+            Assert.True(service.GetType().Name.StartsWith("Desktop", StringComparison.Ordinal), $"{slot} holds {service.GetType().Name}");
+        Assert.Same(platform.GameServices, GamePlatform.GameServices);
+        Assert.Same(platform.Links, GamePlatform.Links);
+        var signedIn = false;
+        platform.GameServices.UserAuthenticated += () => signedIn = true;
+        platform.GameServices.Initialize();
+        _w.Host.Step();
+        Assert.True(signedIn);
+        Assert.Equal("Tester", platform.GameServices.LocalUserName);
+        Assert.True(platform.Uploader.UsesGiphyApi);
+        Assert.True(_w.World.Log.Contains("key set"));
+        Assert.DoesNotContain(_w.World.Log.Lines, l => l.Contains("secret-123"));
+    }
+
+    [Fact]
+    public void The_headless_install_has_local_game_services_and_reminders_and_keeps_the_do_nothing_rest()
+    {
+        var clock = new ManualClock();
+        using (var core = DesktopPlatform.InstallHeadless(_w.World, new DataFolder(_w.Root), Achievements, clock, "unix:path=/nonexistent/kestrova-bus"))
+        {
+            var slots = Slots();
+            Assert.Equal([nameof(GamePlatform.GameServices), nameof(GamePlatform.LocalNotifications)],
+                slots.Where(s => s.Value is not NullService).Select(s => s.Key).Order());
+            GamePlatform.GameServices.Initialize();
+            GamePlatform.GameServices.ReportScore("Score", 1234);
+            GamePlatform.LocalNotifications.Schedule(TimeSpan.FromHours(1), new LocalNotificationContent { title = "Later" });
+            core.Shutdown();
+        }
+
+        // What the headless run left is there for the next start.
+        using (var store = GameServicesStore.Open(Path.Combine(_w.PlatformFolder, GameServicesStore.FileName)))
+            Assert.Equal(1234, Assert.Single(store.Top("Score", 10)).Value);
+        var pending = Assert.Single(new ReminderStore(_w.PlatformFolder, _w.World.Log).Load());
+        Assert.Equal(("Later", ""), (pending.title, pending.timerUnit));
+    }
+
+    public void Dispose()
+    {
+        GameStatics.ResetForTests();
+        _w.Dispose();
+    }
 }

@@ -116,11 +116,19 @@ public sealed class AdDisplayerTests : PlatformTest
     }
 
     [Fact]
-    public void Without_a_service_nothing_is_ready_and_a_show_logs_one_line()
+    public void Without_a_service_nothing_is_ready_nothing_is_credited_and_one_line_is_logged()
     {
-        GamePlatform.RewardedAds = null;
-        LoadMain(scene => _ads = AddOn<AdDisplayer>(scene, "Ads"));
-        Assert.False(_ads.CanDoubleCoins());
-        Assert.Single(LogLinesDuring(() => _ads.DoubleCoinsAfterGameOver(5)));
+        GamePlatform.RewardedAds = new NullRewardedAds();
+        var coins = -1;
+        var lines = LogLinesDuring(() =>
+        {
+            LoadMain(scene => _ads = AddOn<AdDisplayer>(scene, "Ads"));
+            coins = Coins;
+            Assert.False(_ads.CanDoubleCoins());
+            _ads.DoubleCoinsAfterGameOver(5);
+            _ads.ShowRewardedAdToEarnCoins();
+        });
+        Assert.Equal(["No rewarded videos on this host"], lines);
+        Assert.Equal(coins, Coins);
     }
 }

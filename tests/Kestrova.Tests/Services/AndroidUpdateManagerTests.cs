@@ -94,7 +94,7 @@ public sealed class AndroidUpdateManagerTests : GameTest
     [Fact]
     public void Without_a_host_bridge_one_line_is_logged_and_nothing_is_called()
     {
-        GamePlatform.HostBridge = null;
+        GamePlatform.HostBridge = new NullHostBridge();
         var lines = LogLinesDuring(() => Create().StartUpdate());
         Assert.Single(lines);
         Assert.Empty(_host.Managers);

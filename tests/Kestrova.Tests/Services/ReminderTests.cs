@@ -78,7 +78,7 @@ public sealed class ReminderTests : PlatformTest
         Assert.Single(LogLinesDuring(AndroidBackButtonHandler.ScheduleNotification));
         Assert.Single(Notifications.Pending);
 
-        GamePlatform.LocalNotifications = null;
+        GamePlatform.LocalNotifications = new NullLocalNotifications();
         Assert.Single(LogLinesDuring(AndroidBackButtonHandler.ScheduleNotification));
     }
 }

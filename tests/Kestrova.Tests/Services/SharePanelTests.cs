@@ -158,6 +158,25 @@ public sealed class SharePanelTests : RunTest
         Assert.Equal(2, _exporter.Jobs.Count);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_export_or_upload_that_fails_inside_the_call_still_gives_the_buttons_back(bool exported)
+    {
+        var panel = OpenPanel(p => p.AnimClip = Clip());
+        if (exported) GamePlatform.GiphyUploader = new NullGiphyUploader();
+        else GamePlatform.GifExporter = new NullGifExporter();
+
+        panel.Share();
+        if (exported) _exporter.Jobs[0].Complete("/tmp/run.gif");
+        Host.Step();
+
+        Assert.False(panel.isExportingGif || panel.isUploadingGif);
+        Assert.False(panel.modal!.ActiveSelf);
+        Assert.True(panel.toolbar!.ActiveSelf);
+        Assert.False(panel.statusbar!.ActiveSelf);
+    }
+
     [Fact]
     public void The_account_goes_with_the_upload_only_when_name_and_key_are_both_set()
     {

@@ -1,4 +1,5 @@
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Diagnostics;
 
 namespace Kestrova.Desktop.Platform.Ads;
 
@@ -128,14 +129,7 @@ public sealed class DesktopRewardedAds : IRewardedAds, IWorldSystem
 
     private void Call(IRewardedAdsListener listener, Action<IRewardedAdsListener> call)
     {
-        try
-        {
-            call(listener);
-        }
-        catch (Exception e)
-        {
-            _world.Log.Write($"Rewarded video listener {listener.GetType().Name} failed: {e}");
-        }
+        GuardedCall.Run(_world.Log, (listener, call), static s => s.call(s.listener), static s => $"Rewarded video listener {s.listener.GetType().Name}");
     }
 
     private AdPlacement? Find(string id)

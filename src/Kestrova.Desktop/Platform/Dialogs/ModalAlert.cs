@@ -1,4 +1,5 @@
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.UI;
 
 namespace Kestrova.Desktop.Platform.Dialogs;
@@ -43,13 +44,7 @@ public sealed class ModalAlert : INativeAlert
         IsClosed = true;
         PressedIndex = index;
         _world.Destroy(Root);
-        try
-        {
-            Completed?.Invoke(index);
-        }
-        catch (Exception e)
-        {
-            _world.Log.Write($"The handler of alert '{Title}' failed: {e}");
-        }
+        if (Completed is { } completed)
+            GuardedCall.Run(_world.Log, (completed, index, Title), static s => s.completed(s.index), static s => $"The handler of alert '{s.Title}'");
     }
 }

@@ -51,14 +51,10 @@ public sealed class DesktopActivity : IHostObject
     {
         var thread = new Thread(() =>
         {
-            try
+            GuardedCall.Run(_log, "A runnable on the activity's UI thread", () =>
             {
                 if (!runnable.Invoke("run")) _log.Write($"The runnable handed to runOnUiThread ({runnable.GetType().Name}) has no run method");
-            }
-            catch (Exception e)
-            {
-                _log.Write($"A runnable on the activity's UI thread failed: {e}");
-            }
+            });
         })
         {
             Name = "Activity UI thread",

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Kestrova.Engine.Diagnostics;
 
 namespace Kestrova.Desktop.Platform.HostBridge;
 
@@ -243,14 +244,10 @@ public sealed class UpdateLibraryManager : IHostObject
 
     private void Tell(HostProxy listener, string method, params object?[] args)
     {
-        try
+        GuardedCall.Run(_options.log, $"The update listener's {method}", () =>
         {
             if (!listener.Invoke(method, args)) _options.log.Write($"The update listener {listener.GetType().Name} has no method {method}");
-        }
-        catch (Exception e)
-        {
-            _options.log.Write($"The update listener's {method} failed: {e}");
-        }
+        });
     }
 
     private static bool IsHttp(string address, out Uri uri)

@@ -14,7 +14,7 @@ public sealed class ExitQuestionTests : IDisposable
 
     public ExitQuestionTests()
     {
-        _platform = DesktopPlatform.Create(_w.World, new DataFolder(_w.Root), new ManualClock(), "unix:path=/nonexistent/kestrova-bus");
+        _platform = DesktopPlatform.Create(_w.World, new DataFolder(_w.Root), [], new ManualClock(), "unix:path=/nonexistent/kestrova-bus");
         GamePlatform.NativeAlerts = _platform.Alerts;
         GamePlatform.HostBridge = _platform.Bridge;
         _handler = _w.World.CreateObject("Back button").AddComponent<AndroidBackButtonHandler>();
@@ -46,8 +46,8 @@ public sealed class ExitQuestionTests : IDisposable
 
     public void Dispose()
     {
-        GamePlatform.NativeAlerts = null;
-        GamePlatform.HostBridge = null;
+        GamePlatform.NativeAlerts = new NullNativeAlerts();
+        GamePlatform.HostBridge = new NullHostBridge();
         _platform.Dispose();
         _w.Dispose();
     }

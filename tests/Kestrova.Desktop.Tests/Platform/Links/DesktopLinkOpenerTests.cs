@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Kestrova.Desktop.Tests.Platform.Links;
 
-public sealed class XdgLinkOpenerTests
+public sealed class DesktopLinkOpenerTests
 {
     [Theory]
     [InlineData("--help")]
@@ -30,21 +30,5 @@ public sealed class XdgLinkOpenerTests
         string? reason = null;
         new DesktopPrivacyAddress(" ").Fetch(_ => { }, r => reason = r);
         Assert.NotNull(reason);
-    }
-
-    [Fact]
-    public void Installing_registers_both_services()
-    {
-        LinkServices.Install(new Log());
-        try
-        {
-            Assert.IsType<DesktopLinkOpener>(GamePlatform.Links);
-            Assert.IsType<DesktopPrivacyAddress>(GamePlatform.PrivacyAddress);
-        }
-        finally
-        {
-            GamePlatform.Links = null;
-            GamePlatform.PrivacyAddress = null;
-        }
     }
 }

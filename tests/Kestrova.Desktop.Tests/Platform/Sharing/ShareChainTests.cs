@@ -21,10 +21,10 @@ public sealed class ShareChainTests : IDisposable
     public void Dispose()
     {
         if (_sharer != null) _platform.World.DestroyNow(_sharer.SceneObject);
-        GameRegistry.GifExporter = null;
-        GameRegistry.GiphyUploader = null;
-        GameRegistry.NativeAlerts = null;
-        GameRegistry.Sharing = null;
+        GameRegistry.GifExporter = new NullGifExporter();
+        GameRegistry.GiphyUploader = new NullGiphyUploader();
+        GameRegistry.NativeAlerts = new NullNativeAlerts();
+        GameRegistry.Sharing = new NullSharing();
         _pictures.Dispose();
         _platform.Dispose();
     }
