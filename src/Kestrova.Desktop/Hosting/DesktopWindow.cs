@@ -115,6 +115,7 @@ internal sealed class DesktopWindow
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         var world = new World(_context.Seed, _log);
+        using var signals = new QuitSignals(world);
         var backend = new RaylibBackend(world);
         world.RenderBackend = backend;
         var audio = AudioOutput.Open(AudioMixer.Of(world), _context.Mute, _log);
