@@ -18,6 +18,23 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--frames", "0")]
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--screenshot-after", "-1")]
+    [InlineData("--screenshot-after", "NaN")]
+    [InlineData("--screenshot-after", "Infinity")]
+    [InlineData("--screenshot-after", "-Infinity")]
+    [InlineData("--screenshot-after", "1e308")]
+    [InlineData("--width", "100000")]
+    [InlineData("--height", "16385")]
+    [InlineData("--width", "479")]
+    [InlineData("--width", "99999999999")]
+    [InlineData("--headless", "--frames", "-1")]
+    [InlineData("--headless", "--frames", "1e9")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "   ")]
+    [InlineData("--data-dir")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--write-icon", " ")]
+    [InlineData("--version", "--headless")]
+    [InlineData("@/etc/hostname")]
     [InlineData("stray")]
     public void Bad_options_are_refused_with_the_usage(params string[] args)
     {
@@ -37,13 +54,29 @@ public sealed class CommandLineTests : IDisposable
         Assert.Null(h.Seed);
     }
 
-    [Fact]
-    public void An_unknown_option_exits_2_with_the_usage()
+    [Theory]
+    [InlineData("--no-such-option")]
+    [InlineData("--width", "20000")]
+    [InlineData("--screenshot-after", "NaN")]
+    public void A_bad_option_exits_2_with_its_error_and_the_usage_and_no_exception(params string[] bad)
     {
-        var r = DesktopProcess.Run(["--data-dir", _dir, "--no-such-option"], TimeSpan.FromSeconds(20));
+        var r = DesktopProcess.Run(["--data-dir", _dir, .. bad], TimeSpan.FromSeconds(20));
         Assert.Equal(2, r.ExitCode);
-        Assert.Contains("--no-such-option", r.Error);
+        Assert.Contains(bad[0], r.Error);
         Assert.Contains("Usage:", r.Error);
+        Assert.DoesNotContain("Exception", r.Error);
+        Assert.Equal("", r.Output);
+    }
+
+    [Fact]
+    public void Version_prints_the_version_and_exits_0_without_starting_the_game()
+    {
+        var r = DesktopProcess.Run(["--version"], TimeSpan.FromSeconds(20),
+            environment: new Dictionary<string, string?> { ["KESTROVA_DATA_DIR"] = Path.Combine(_dir, "unused") });
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal($"Kestrova {LaunchParser.Version}", r.Output.Trim());
+        Assert.Matches(@"^\d+\.\d+", LaunchParser.Version);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "unused")));
     }
 
     [Fact]

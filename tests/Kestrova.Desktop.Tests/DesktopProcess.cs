@@ -12,6 +12,18 @@ internal static class DesktopProcess
     /// <summary>Runs <c>dotnet Kestrova.Desktop.dll ARGS</c>, wrapped in <paramref name="wrapper"/> (e.g. xvfb-run) when given.</summary>
     public static Result Run(IEnumerable<string> args, TimeSpan timeout, IEnumerable<string>? wrapper = null, IDictionary<string, string?>? environment = null)
     {
+        using var p = Start(args, wrapper, environment);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        var done = p.WaitForExit((int)timeout.TotalMilliseconds);
+        if (!done) p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        return new Result(done ? p.ExitCode : -1, stdout.Result, stderr.Result, !done);
+    }
+
+    /// <summary>Starts the executable with its output redirected; the caller reads and waits.</summary>
+    public static Process Start(IEnumerable<string> args, IEnumerable<string>? wrapper = null, IDictionary<string, string?>? environment = null)
+    {
         var all = new List<string>();
         if (wrapper != null) all.AddRange(wrapper);
         all.Add(DotnetHost());
@@ -23,13 +35,7 @@ internal static class DesktopProcess
             foreach (var (k, v) in environment)
                 if (v == null) info.Environment.Remove(k);
                 else info.Environment[k] = v;
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        var done = p.WaitForExit((int)timeout.TotalMilliseconds);
-        if (!done) p.Kill(entireProcessTree: true);
-        p.WaitForExit();
-        return new Result(done ? p.ExitCode : -1, stdout.Result, stderr.Result, !done);
+        return Process.Start(info)!;
     }
 
     /// <summary>The dotnet host running the tests, so the executable runs on the same runtime.</summary>

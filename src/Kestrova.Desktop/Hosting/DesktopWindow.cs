@@ -20,6 +20,7 @@ internal sealed class DesktopWindow
     private readonly IGameComposition _composition;
     private readonly GameContext _context;
     private readonly Log _log;
+    private const int WindowAttempts = 3;
     private bool _everFocused;
 
     public DesktopWindow(LaunchOptions options, IGameComposition composition, GameContext context, Log log)
@@ -44,12 +45,20 @@ internal sealed class DesktopWindow
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        InitWindowAway(width, height, title);
-        if (!Raylib.IsWindowReady())
+        // A busy virtual screen can refuse the window library even after the probe got through:
+        // ask again briefly before giving up.
+        for (var attempt = 1; ; attempt++)
         {
-            log.Write("The window could not be opened (no display or no OpenGL 3.3); try --headless");
-            DeleteScratch();
-            return false;
+            InitWindowAway(width, height, title);
+            if (Raylib.IsWindowReady()) break;
+            var why = attempt == WindowAttempts ? "The window could not be opened (no display or no OpenGL 3.3); try --headless" : DisplayProbe.Problem();
+            if (why != null)
+            {
+                log.Write(why);
+                DeleteScratch();
+                return false;
+            }
+            Thread.Sleep(DisplayProbe.Pause);
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
@@ -115,6 +124,7 @@ internal sealed class DesktopWindow
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         var world = new World(_context.Seed, _log);
+        using var signals = new QuitSignals(world);
         var backend = new RaylibBackend(world);
         world.RenderBackend = backend;
         var audio = AudioOutput.Open(AudioMixer.Of(world), _context.Mute, _log);

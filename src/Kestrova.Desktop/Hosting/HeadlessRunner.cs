@@ -7,18 +7,28 @@ using Kestrova.Engine.Hosting;
 
 namespace Kestrova.Desktop.Hosting;
 
-/// <summary>Runs the composed game without window, GPU or sound at a fixed 1/60 s and reports the result as one JSON line.</summary>
+/// <summary>
+/// Runs the composed game without window, GPU or sound at a fixed 1/60 s and reports the result as
+/// one JSON line; a quit request (a signal, the game itself) ends the run early and the line counts
+/// the frames that ran.
+/// </summary>
 public static class HeadlessRunner
 {
     public static int Run(IGameComposition composition, GameContext context, int frames, Log log, TextWriter output)
     {
         var host = new HeadlessHost(context.Seed, 1f / 60f, new Engine.Core.World(context.Seed, log));
         var world = host.World;
+        using var signals = new QuitSignals(world);
         world.Scenes.LoadSceneNow(composition.Compose(world, context));
         var clock = Stopwatch.StartNew();
-        host.Step(frames);
+        var ran = 0;
+        while (ran < frames && !world.QuitRequested)
+        {
+            host.Step();
+            ran++;
+        }
         clock.Stop();
-        output.WriteLine(Json(frames, world.Time.GameSeconds, clock.Elapsed.TotalSeconds, composition.Summarize(world)));
+        output.WriteLine(Json(ran, world.Time.GameSeconds, clock.Elapsed.TotalSeconds, composition.Summarize(world)));
         composition.Shutdown(world);
         return 0;
     }

@@ -1,18 +1,40 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Reflection;
 
 namespace Kestrova.Desktop.Launch;
 
 /// <summary>The command line of the executable. Anything unknown or malformed is an error with the usage text.</summary>
 public static class LaunchParser
 {
-    /// <summary>Parsed options, or null with the error lines and usage in <paramref name="message"/>; <paramref name="help"/> when help was asked for.</summary>
+    public const int MinWidth = 480, MinHeight = 270;
+
+    /// <summary>Larger than any screen and than the biggest framebuffer drivers allow.</summary>
+    public const int MaxSide = 16384;
+
+    public const double MaxScreenshotAfter = 24 * 3600;
+
+    /// <summary>The executable's informational version, as the build stamped it.</summary>
+    public static string Version
+    {
+        get
+        {
+            var assembly = typeof(LaunchParser).Assembly;
+            return assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+                   ?? assembly.GetName().Version?.ToString() ?? "unknown";
+        }
+    }
+
+    /// <summary>
+    /// Parsed options, or null with what to print in <paramref name="message"/>: the error lines
+    /// and the usage, or, when <paramref name="help"/> is true, the help or version text asked for.
+    /// </summary>
     public static LaunchOptions? Parse(string[] args, out string message, out bool help)
     {
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved records (default: $KESTROVA_DATA_DIR, else $XDG_DATA_HOME/kestrova)", HelpName = "DIR" };
-        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
+        var width = new Option<int>("--width") { Description = $"Window width in pixels, {MinWidth} to {MaxSide}", DefaultValueFactory = _ => 1280 };
+        var height = new Option<int>("--height") { Description = $"Window height in pixels, {MinHeight} to {MaxSide}", DefaultValueFactory = _ => 720 };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 or Alt+Enter toggles)" };
         var seed = new Option<int?>("--seed") { Description = "Random seed of the game", HelpName = "N" };
         var mute = new Option<bool>("--mute") { Description = "No sound" };
@@ -23,9 +45,15 @@ public static class LaunchParser
         var screenshotAfter = new Option<double>("--screenshot-after") { Description = "Seconds before --screenshot is taken", HelpName = "SECONDS", DefaultValueFactory = _ => 3.0 };
         var demo = new Option<bool>("--demo") { Description = "Drive the demo road instead of the game" };
         var writeIcon = new Option<string>("--write-icon") { Description = "Write the game's icon as a 256-pixel PNG to FILE (for packaging) and exit", HelpName = "FILE" };
-        foreach (var o in new[] { width, height, frames })
-            o.Validators.Add(r => { if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, CultureInfo.InvariantCulture, out var v) && v <= 0) r.AddError($"{r.Option.Name} must be a positive number."); });
-        screenshotAfter.Validators.Add(r => { if (r.Tokens.Count == 1 && double.TryParse(r.Tokens[0].Value, CultureInfo.InvariantCulture, out var v) && v < 0) r.AddError("--screenshot-after must not be negative."); });
+        InRange(width, MinWidth, MaxSide);
+        InRange(height, MinHeight, MaxSide);
+        InRange(frames, 1, int.MaxValue);
+        screenshotAfter.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && double.TryParse(r.Tokens[0].Value, CultureInfo.InvariantCulture, out var v) && !(v >= 0 && v <= MaxScreenshotAfter))
+                r.AddError($"--screenshot-after must be a number of seconds from 0 to {MaxScreenshotAfter}.");
+        });
+        foreach (var o in new[] { dataDir, screenshot, writeIcon }) NotBlank(o);
 
         var root = new RootCommand("Kestrova: an endless highway driving game.")
         {
@@ -37,8 +65,15 @@ public static class LaunchParser
             if (r.GetValue(headless) && r.GetResult(screenshot) is { Implicit: false }) r.AddError("--screenshot needs a window; it cannot be used with --headless.");
         });
 
-        var result = root.Parse(args);
+        // No response files: an argument starting with @ is not a file to read options from.
+        var result = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         help = false;
+        if (result.Errors.Count == 0 && root.Options.OfType<VersionOption>().Any(v => result.GetResult(v) != null))
+        {
+            help = true;
+            message = $"Kestrova {Version}{Environment.NewLine}";
+            return null;
+        }
         if (result.Errors.Count > 0 || result.Action is System.CommandLine.Help.HelpAction)
         {
             var usage = new StringWriter();
@@ -65,4 +100,17 @@ public static class LaunchParser
             WriteIcon = result.GetValue(writeIcon),
         };
     }
+
+    private static void InRange(Option<int> option, int min, int max) =>
+        option.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, CultureInfo.InvariantCulture, out var v) && (v < min || v > max))
+                r.AddError(max == int.MaxValue ? $"{r.Option.Name} must be a positive number." : $"{r.Option.Name} must be from {min} to {max}.");
+        });
+
+    private static void NotBlank(Option<string> option) =>
+        option.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError($"{r.Option.Name} needs a path, not an empty text.");
+        });
 }

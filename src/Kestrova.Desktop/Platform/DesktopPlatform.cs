@@ -41,6 +41,8 @@ public sealed class DesktopPlatform : IDisposable
             feed = string.IsNullOrWhiteSpace(feed) ? update.feed : feed,
             currentVersion = RunningVersion(),
             downloadFolder = Path.Combine(platform, "updates"),
+            maxDownloadBytes = update.MaxDownloadBytes,
+            allowPlainHttp = update.allowPlainHttp,
             http = _http,
             log = log,
             postToFrameLoop = queue.Post,

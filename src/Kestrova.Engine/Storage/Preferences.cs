@@ -12,6 +12,7 @@ namespace Kestrova.Engine.Storage;
 public sealed class Preferences
 {
     public const string FileName = "preferences.json";
+    private const int MaxBytes = 256 * 1024;
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly string _path;
     private readonly Log _log;
@@ -43,11 +44,13 @@ public sealed class Preferences
         if (!File.Exists(_path)) return;
         try
         {
+            // A handful of integers; a file far larger is not the game's and is not read.
+            if (new FileInfo(_path).Length > MaxBytes) throw new InvalidDataException($"it is larger than {MaxBytes / 1024} KiB");
             var parsed = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(_path));
-            if (parsed == null) return;
+            if (parsed == null) throw new InvalidDataException("it holds null");
             foreach (var (k, v) in parsed) _values[k] = v;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException or ArgumentException)
         {
             _log.Write($"Preferences file {_path} is unreadable and was ignored: {e.Message}");
         }

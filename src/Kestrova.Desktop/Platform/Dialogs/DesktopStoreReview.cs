@@ -1,6 +1,4 @@
-using System.Text.Json;
 using Kestrova.Engine.Diagnostics;
-using Kestrova.Engine.Storage;
 
 namespace Kestrova.Desktop.Platform.Dialogs;
 
@@ -100,32 +98,7 @@ public sealed class DesktopStoreReview : IStoreReview
         return recent >= MaxPromptsPerYear ? $"already shown {recent} times in the last 365 days" : null;
     }
 
-    private RatingState Load()
-    {
-        try
-        {
-            if (File.Exists(_path)) return JsonSerializer.Deserialize<RatingState>(File.ReadAllText(_path), SettingsFile.Options) ?? new RatingState();
-        }
-        catch (JsonException e)
-        {
-            _log.Write($"Rating file {_path} is not valid JSON ({e.Message}); starting afresh");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Write($"Rating file {_path} could not be read ({e.Message}); starting afresh");
-        }
-        return new RatingState();
-    }
+    private RatingState Load() => SettingsFile.Read<RatingState>(_path, _log) ?? new RatingState();
 
-    private void Save()
-    {
-        try
-        {
-            DataFolder.WriteAtomically(_path, JsonSerializer.SerializeToUtf8Bytes(_state, SettingsFile.Options));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Write($"Rating file {_path} could not be written: {e.Message}");
-        }
-    }
+    private void Save() => SettingsFile.Write(_path, _state, _log);
 }

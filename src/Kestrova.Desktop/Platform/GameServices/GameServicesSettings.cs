@@ -4,7 +4,7 @@ using Kestrova.Engine.Diagnostics;
 namespace Kestrova.Desktop.Platform.GameServices;
 
 /// <summary>The local game services' settings, read from <c>platform/game-services.json</c>.</summary>
-public sealed class GameServicesSettings
+public sealed class GameServicesSettings : ICheckedSettings
 {
     public const string FileName = "game-services.json";
 
@@ -17,4 +17,6 @@ public sealed class GameServicesSettings
     /// <summary>The name to sign in with.</summary>
     [JsonIgnore]
     public string PlayerName => string.IsNullOrWhiteSpace(playerName) ? Environment.UserName : playerName.Trim();
+
+    string? ICheckedSettings.Problem() => playerName.Length > 100 ? "playerName is longer than 100 characters" : null;
 }

@@ -10,11 +10,17 @@ namespace Kestrova.Desktop.Platform.HostBridge;
 /// <c>startUpdate</c> downloads the update and checks its SHA-256 before <c>onUpdateDownloaded</c>;
 /// <c>completeUpdate</c> tells the player in an alert where the update waits. Without a feed, or
 /// when the feed or the download fails, nothing is reported and one log line says why. Network and
-/// file work runs off the frame loop; listener calls and the alert are handed back to it.
+/// file work runs off the frame loop; listener calls and the alert are handed back to it. The feed
+/// is read up to 64 KiB within its timeout, the download up to its size limit (checked against
+/// the free disk space first when the length is known) with a timeout on every read; a feed from
+/// the network may only name https addresses (http to this machine, or when allowed).
 /// </summary>
 public sealed class UpdateLibraryManager : IHostObject
 {
     private const string Name = HostClassNames.UpdateManager;
+
+    /// <summary>The feed is one small JSON object; anything longer is not read.</summary>
+    public const int MaxFeedBytes = 64 * 1024;
 
     private readonly UpdateLibraryOptions _options;
     private readonly List<HostProxy> _listeners = new();
@@ -96,12 +102,20 @@ public sealed class UpdateLibraryManager : IHostObject
     private async Task CheckFeedAsync()
     {
         var feed = _options.feed!.Trim();
-        string? text = await ReadFeedAsync(feed);
         UpdateFeedEntry? entry = null;
-        if (text != null)
+        try
         {
-            entry = UpdateFeedEntry.Parse(text, out var error);
-            if (entry == null) _options.log.Write($"Update feed {feed} is unusable: {error}");
+            var text = await ReadFeedAsync(feed);
+            if (text != null)
+            {
+                entry = UpdateFeedEntry.Parse(text, out var error);
+                if (entry == null) _options.log.Write($"Update feed {feed} is unusable: {error}");
+            }
+        }
+        catch (Exception e)
+        {
+            // Whatever the feed does, it costs one line and no update; the game goes on.
+            _options.log.Write($"Update feed {feed} could not be read: {Reason(e, _options.feedTimeout)}");
         }
         HostProxy[] listeners;
         lock (_gate)
@@ -115,29 +129,48 @@ public sealed class UpdateLibraryManager : IHostObject
         foreach (var listener in listeners) ReportUpdate(listener);
     }
 
+    /// <summary>The feed's text, at most <see cref="MaxFeedBytes"/>, within the feed timeout; null with one log line when the server says no.</summary>
     private async Task<string?> ReadFeedAsync(string feed)
     {
-        try
+        byte[] bytes;
+        if (IsHttp(feed, out var uri))
         {
-            if (IsHttp(feed, out var uri))
+            if (Refusal(uri) is { } refused)
             {
-                using var timeout = new CancellationTokenSource(_options.feedTimeout);
-                using var response = await _options.http.GetAsync(uri, timeout.Token);
-                if (!response.IsSuccessStatusCode)
-                {
-                    _options.log.Write($"Update feed {feed} could not be read: HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
-                    return null;
-                }
-                return await response.Content.ReadAsStringAsync(timeout.Token);
+                _options.log.Write($"Update feed {feed} is not read: {refused}");
+                return null;
             }
-            return await File.ReadAllTextAsync(LocalPath(feed));
+            using var timeout = new CancellationTokenSource(_options.feedTimeout);
+            using var response = await _options.http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
+            if (!response.IsSuccessStatusCode)
+            {
+                _options.log.Write($"Update feed {feed} could not be read: HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
+                return null;
+            }
+            if (response.Content.Headers.ContentLength > MaxFeedBytes) throw TooLarge(MaxFeedBytes);
+            await using var body = await response.Content.ReadAsStreamAsync(timeout.Token);
+            bytes = await ReadCappedAsync(body, MaxFeedBytes, timeout.Token);
         }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or UnauthorizedAccessException or UriFormatException)
+        else
         {
-            _options.log.Write($"Update feed {feed} could not be read: {(e is OperationCanceledException ? "no answer in time" : e.Message)}");
-            return null;
+            await using var file = File.OpenRead(LocalPath(feed));
+            using var timeout = new CancellationTokenSource(_options.feedTimeout);
+            bytes = await ReadCappedAsync(file, MaxFeedBytes, timeout.Token);
         }
+        return System.Text.Encoding.UTF8.GetString(bytes);
     }
+
+    private static async Task<byte[]> ReadCappedAsync(Stream input, int cap, CancellationToken token)
+    {
+        var buffer = new byte[cap + 1];
+        var total = 0;
+        int read;
+        while (total < buffer.Length && (read = await input.ReadAsync(buffer.AsMemory(total), token)) > 0) total += read;
+        if (total > cap) throw TooLarge(cap);
+        return buffer[..total];
+    }
+
+    private static InvalidDataException TooLarge(long cap) => new($"it is larger than {Size(cap)}");
 
     private void ReportUpdate(HostProxy listener)
     {
@@ -169,24 +202,42 @@ public sealed class UpdateLibraryManager : IHostObject
     private async Task DownloadAsync(UpdateFeedEntry entry)
     {
         var log = _options.log;
+        var feed = _options.feed!.Trim();
         string source = entry.Address;
         string? part = null;
         try
         {
-            source = Resolve(_options.feed!.Trim(), entry.Address);
-            Directory.CreateDirectory(_options.downloadFolder);
-            var fileName = FileNameOf(source, entry.Version);
-            var target = Path.Combine(_options.downloadFolder, fileName);
-            part = target + ".part";
-            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-            await using (var output = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None))
+            source = Resolve(feed, entry.Address);
+            if (SourceRefusal(feed, source) is { } refused)
             {
-                await using var input = await OpenSourceAsync(source);
-                if (input == null) { Delete(part); return; }
-                var buffer = new byte[81920];
-                int read;
-                while ((read = await input.ReadAsync(buffer)) > 0)
+                log.Write($"Update {entry.Version} is not downloaded from {source}: {refused}");
+                return;
+            }
+            Directory.CreateDirectory(_options.downloadFolder);
+            var target = Path.Combine(_options.downloadFolder, FileNameOf(source, entry.Version));
+            part = target + ".part";
+            using var idle = new CancellationTokenSource(_options.readTimeout);
+            var opened = await OpenSourceAsync(source, idle.Token);
+            if (opened == null) return;
+            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            using (opened.Value.Response)
+            await using (var input = opened.Value.Stream)
+            {
+                if (opened.Value.Length is { } length && Unfit(length) is { } unfit)
                 {
+                    log.Write($"Update {entry.Version} from {source} is not downloaded: {unfit}");
+                    return;
+                }
+                await using var output = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.None);
+                var buffer = new byte[81920];
+                long total = 0;
+                while (true)
+                {
+                    idle.CancelAfter(_options.readTimeout);
+                    var read = await input.ReadAsync(buffer, idle.Token);
+                    if (read == 0) break;
+                    total += read;
+                    if (total > _options.maxDownloadBytes) throw TooLarge(_options.maxDownloadBytes);
                     hash.AppendData(buffer, 0, read);
                     await output.WriteAsync(buffer.AsMemory(0, read));
                 }
@@ -195,7 +246,7 @@ public sealed class UpdateLibraryManager : IHostObject
             if (actual != entry.Sha256)
             {
                 Delete(part);
-                log.Write($"Update {entry.Version} from {source} does not match its checksum (expected {entry.Sha256}, got {actual}); it was discarded");
+                log.Write($"Update {entry.Version} from {source} does not match its checksum (expected {entry.Sha256}, the download has {actual}); it was discarded");
                 return;
             }
             File.Move(part, target, overwrite: true);
@@ -207,25 +258,67 @@ public sealed class UpdateLibraryManager : IHostObject
             }
             foreach (var listener in listeners) _options.postToFrameLoop(() => Tell(listener, "onUpdateDownloaded"));
         }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or UnauthorizedAccessException or UriFormatException)
+        catch (Exception e)
         {
+            // A full disk, a lost connection, a silent server or no memory left: one line, no update.
             if (part != null) Delete(part);
-            log.Write($"Update {entry.Version} could not be downloaded from {source}: {e.Message}");
+            log.Write($"Update {entry.Version} could not be downloaded from {source}: {Reason(e, _options.readTimeout)}");
         }
     }
 
-    private async Task<Stream?> OpenSourceAsync(string source)
+    /// <summary>The download's stream, its length when known and the response it belongs to; null with one log line when the server says no.</summary>
+    private async Task<(Stream Stream, long? Length, HttpResponseMessage? Response)?> OpenSourceAsync(string source, CancellationToken token)
     {
-        if (!IsHttp(source, out var uri)) return File.OpenRead(LocalPath(source));
-        var response = await _options.http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead);
-        if (!response.IsSuccessStatusCode)
+        if (!IsHttp(source, out var uri))
         {
-            _options.log.Write($"Update download {source} failed: HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
+            var file = File.OpenRead(LocalPath(source));
+            return (file, file.Length, null);
+        }
+        var response = await _options.http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token);
+        if (!response.IsSuccessStatusCode || Refusal(response.RequestMessage?.RequestUri ?? uri) is { })
+        {
+            var why = response.IsSuccessStatusCode ? $"redirected to {response.RequestMessage?.RequestUri}, which is not allowed" : $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}";
+            _options.log.Write($"Update download {source} failed: {why}");
             response.Dispose();
             return null;
         }
-        return await response.Content.ReadAsStreamAsync();
+        return (await response.Content.ReadAsStreamAsync(token), response.Content.Headers.ContentLength, response);
     }
+
+    /// <summary>Why a download of <paramref name="length"/> bytes is not started; null when it fits the limit and the disk.</summary>
+    private string? Unfit(long length)
+    {
+        if (length > _options.maxDownloadBytes) return $"it is {Size(length)}, more than the {Size(_options.maxDownloadBytes)} allowed";
+        var free = new DriveInfo(_options.downloadFolder).AvailableFreeSpace;
+        return length > free ? $"it is {Size(length)} and {_options.downloadFolder} has only {Size(free)} free" : null;
+    }
+
+    /// <summary>
+    /// Why the game will not fetch from <paramref name="source"/>: a feed from the network may only
+    /// name network addresses (never a file on this machine), and those must be https, or http to
+    /// this machine or with plain http allowed in the settings.
+    /// </summary>
+    private string? SourceRefusal(string feed, string source)
+    {
+        if (IsHttp(source, out var uri)) return Refusal(uri);
+        if (Uri.TryCreate(source, UriKind.Absolute, out var other) && !other.IsFile) return $"{other.Scheme} addresses are not supported";
+        return IsHttp(feed, out _) ? "a feed from the network cannot name a file on this machine" : null;
+    }
+
+    private string? Refusal(Uri uri) =>
+        uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && (uri.IsLoopback || _options.allowPlainHttp))
+            ? null
+            : $"only https is used for updates (plain http only to this machine, or with allowPlainHttp in {UpdateSettings.FileName})";
+
+    private static string Reason(Exception e, TimeSpan timeout) => e switch
+    {
+        OperationCanceledException => $"no data within {timeout.TotalSeconds:0.#} s",
+        OutOfMemoryException => "not enough memory",
+        _ => e.Message,
+    };
+
+    private static string Size(long bytes) =>
+        bytes >= 1024 * 1024 ? $"{bytes / (1024.0 * 1024.0):0.#} MiB" : bytes >= 1024 ? $"{bytes / 1024.0:0.#} KiB" : $"{bytes} bytes";
 
     private void CompleteUpdate()
     {
@@ -269,10 +362,12 @@ public sealed class UpdateLibraryManager : IHostObject
         return Path.Combine(Path.GetDirectoryName(Path.GetFullPath(LocalPath(feed)))!, address);
     }
 
+    /// <summary>The download's own name when it is a plain one, else a name of the game's.</summary>
     private static string FileNameOf(string source, Version version)
     {
         var name = IsHttp(source, out var uri) ? Path.GetFileName(uri.LocalPath) : Path.GetFileName(LocalPath(source));
-        return string.IsNullOrWhiteSpace(name) || name.StartsWith('.') ? $"kestrova-{version}.update" : name;
+        var plain = name.Length is > 0 and <= 100 && !name.StartsWith('.') && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_' or '+');
+        return plain ? name : $"kestrova-{version}.update";
     }
 
     private void Delete(string path)

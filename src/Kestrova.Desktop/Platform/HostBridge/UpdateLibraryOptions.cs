@@ -24,6 +24,15 @@ public sealed class UpdateLibraryOptions
     /// <summary>Tells the player where a downloaded update waits.</summary>
     public INativeAlerts alerts = null!;
 
-    /// <summary>Longest wait for the feed to answer.</summary>
+    /// <summary>Longest wait for the whole feed.</summary>
     public TimeSpan feedTimeout = TimeSpan.FromSeconds(15);
+
+    /// <summary>Longest wait for the download's headers and for each of its reads.</summary>
+    public TimeSpan readTimeout = TimeSpan.FromSeconds(30);
+
+    /// <summary>The largest download accepted.</summary>
+    public long maxDownloadBytes = UpdateSettings.DefaultMaxDownloadMiB * 1024L * 1024L;
+
+    /// <summary>Plain http is used for hosts other than this machine too.</summary>
+    public bool allowPlainHttp;
 }

@@ -1,6 +1,4 @@
-using System.Text.Json;
 using Kestrova.Engine.Diagnostics;
-using Kestrova.Engine.Storage;
 
 namespace Kestrova.Desktop.Platform.Reminders;
 
@@ -19,33 +17,29 @@ public sealed class ReminderStore
 
     public string Path { get; }
 
-    public List<PendingReminder> Load()
+    public List<PendingReminder> Load() => SettingsFile.Read<List<PendingReminder>>(Path, _log, Problem) ?? new List<PendingReminder>();
+
+    public void Save(IReadOnlyList<PendingReminder> reminders) => SettingsFile.Write(Path, reminders, _log);
+
+    /// <summary>
+    /// The ids end up in the names of user timers, which a start stops by name: a changed file must
+    /// not make the game stop timers that are not its own.
+    /// </summary>
+    private static string? Problem(List<PendingReminder> reminders)
     {
-        try
+        foreach (var r in reminders)
         {
-            if (!File.Exists(Path)) return new List<PendingReminder>();
-            return JsonSerializer.Deserialize<List<PendingReminder>>(File.ReadAllText(Path), SettingsFile.Options) ?? new List<PendingReminder>();
+            if (!IsPlainName(r.id)) return $"the reminder id \"{r.id}\" is not a plain name";
+            if (r.timerUnit.Length > 0 && r.timerUnit != UserTimerHandOff.UnitName(r)) return $"the timer \"{r.timerUnit}\" is not the reminder's own";
         }
-        catch (JsonException e)
-        {
-            _log.Write($"Reminder file {Path} is not valid JSON ({e.Message}); starting with no reminders");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Write($"Reminder file {Path} could not be read ({e.Message}); starting with no reminders");
-        }
-        return new List<PendingReminder>();
+        return null;
     }
 
-    public void Save(IReadOnlyList<PendingReminder> reminders)
+    private static bool IsPlainName(string id)
     {
-        try
-        {
-            DataFolder.WriteAtomically(Path, JsonSerializer.SerializeToUtf8Bytes(reminders, SettingsFile.Options));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Write($"Reminder file {Path} could not be written: {e.Message}");
-        }
+        if (id.Length is 0 or > 100) return false;
+        foreach (var c in id)
+            if (!char.IsAsciiLetterOrDigit(c) && c is not ('-' or '_' or '.')) return false;
+        return true;
     }
 }

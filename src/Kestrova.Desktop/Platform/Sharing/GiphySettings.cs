@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using System.Text.RegularExpressions;
 using Kestrova.Engine.Diagnostics;
 
 namespace Kestrova.Desktop.Platform.Sharing;
@@ -6,9 +7,10 @@ namespace Kestrova.Desktop.Platform.Sharing;
 /// <summary>
 /// Where and as whom GIFs are uploaded, read from <c>platform/giphy.json</c>; each value is
 /// overridden by its environment variable when that is set. The key and the user name are never
-/// logged: <see cref="ToString"/> only says whether they are set.
+/// logged: <see cref="ToString"/> only says whether they are set, and shows the endpoint with any
+/// key-like query parameter masked.
 /// </summary>
-public sealed class GiphySettings
+public sealed partial class GiphySettings
 {
     public const string FileName = "giphy.json";
     public const string DefaultUploadUrl = "https://upload.giphy.com/v1/gifs";
@@ -64,5 +66,25 @@ public sealed class GiphySettings
     }
 
     public override string ToString() =>
-        $"Giphy uploads to {UploadUri} (key {(ApiKey == null ? "not set" : "set")}, user name {(Username == null ? "not set" : "set")}, timeout {Timeout.TotalSeconds:0} s)";
+        $"Giphy uploads to {Masked(UploadUri)} (key {(ApiKey == null ? "not set" : "set")}, user name {(Username == null ? "not set" : "set")}, timeout {Timeout.TotalSeconds:0} s)";
+
+    /// <summary>The address with the values of key-like query parameters (keys, tokens, secrets, passwords, users, signatures) and any user info masked.</summary>
+    public static string Masked(Uri address)
+    {
+        var text = address.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped);
+        if (address.UserInfo.Length > 0) text = text.Replace(address.UserInfo + "@", "", StringComparison.Ordinal);
+        var query = address.Query.TrimStart('?');
+        if (query.Length == 0) return text;
+        var parts = query.Split('&');
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var at = parts[i].IndexOf('=');
+            var name = at < 0 ? parts[i] : parts[i][..at];
+            if (at >= 0 && SecretName().IsMatch(Uri.UnescapeDataString(name))) parts[i] = name + "=***";
+        }
+        return text + "?" + string.Join('&', parts);
+    }
+
+    [GeneratedRegex("key|token|secret|pass|auth|sig|user|session|cred", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    private static partial Regex SecretName();
 }

@@ -1,3 +1,4 @@
+using System.Net;
 using System.Security.Cryptography;
 using Kestrova.Desktop.Platform;
 using Kestrova.Engine.Core;
@@ -22,7 +23,7 @@ public sealed class UpdateFeedTests : IDisposable
         _server.Serve("/files/kestrova-1.3.0.tar.gz", Package);
     }
 
-    private UpdateLibraryManager Manager(string? feed, bool immediate = false)
+    private UpdateLibraryManager Manager(string? feed, bool immediate = false, Action<UpdateLibraryOptions>? tweak = null)
     {
         var options = new UpdateLibraryOptions
         {
@@ -35,6 +36,7 @@ public sealed class UpdateFeedTests : IDisposable
             alerts = _alerts,
             feedTimeout = TimeSpan.FromSeconds(5),
         };
+        tweak?.Invoke(options);
         var manager = new UpdateLibraryManager(new DesktopActivity(_w.World.Log, _w.World.RequestQuit), options);
         if (immediate) manager.Call("setUpdateTypeImmediate");
         manager.Call("addOnUpdateListener", _listener);
@@ -147,6 +149,122 @@ public sealed class UpdateFeedTests : IDisposable
         manager.Call("startUpdate");
         Settle(manager);
         Assert.Equal(Package, File.ReadAllBytes(manager.DownloadedPath!));
+    }
+
+    private static async Task Trickle(HttpListenerResponse response, CancellationToken stop, long? claimedLength = null)
+    {
+        if (claimedLength is { } length) response.ContentLength64 = length;
+        else response.SendChunked = true;
+        await response.OutputStream.WriteAsync("{\"version\": "u8.ToArray(), stop);
+        await response.OutputStream.FlushAsync(stop);
+        while (true)
+        {
+            await Task.Delay(400, stop);
+            await response.OutputStream.WriteAsync(" "u8.ToArray(), stop);
+        }
+    }
+
+    private static async Task Endless(HttpListenerResponse response, CancellationToken stop)
+    {
+        response.SendChunked = true;
+        var block = new byte[16 * 1024];
+        block.AsSpan().Fill((byte)' ');
+        while (true) await response.OutputStream.WriteAsync(block, stop);
+    }
+
+    public static TheoryData<string, string> HostileFeeds => new()
+    {
+        { "huge", "larger than 64 KiB" },
+        { "endless", "larger than 64 KiB" },
+        { "slow", "no data within 1 s" },
+        { "silent", "no data within 1 s" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileFeeds))]
+    public void A_huge_endless_slow_or_silent_feed_is_given_up_with_one_line(string kind, string reason)
+    {
+        switch (kind)
+        {
+            case "huge": _server.Serve("/feed.json", new string(' ', 1024 * 1024) + Feed("1.3.0", "files/kestrova-1.3.0.tar.gz", PackageSha)); break;
+            case "endless": _server.ServeWith("/feed.json", Endless); break;
+            case "slow": _server.ServeWith("/feed.json", (r, stop) => Trickle(r, stop)); break;
+            case "silent": _server.ServeWith("/feed.json", (_, stop) => Task.Delay(Timeout.Infinite, stop)); break;
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var lines = _w.LinesDuring(() => Settle(Manager(_server.BaseAddress + "feed.json", tweak: o => o.feedTimeout = TimeSpan.FromSeconds(1))));
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0, 8);
+        Assert.Contains(reason, Assert.Single(lines));
+        Assert.Empty(_listener.Calls);
+    }
+
+    public static TheoryData<string, string> RefusedAddresses => new()
+    {
+        { "{package}", "cannot name a file on this machine" },
+        { "file://{package}", "cannot name a file on this machine" },
+        { "http://updates.example/kestrova-1.3.0.tar.gz", "only https" },
+        { "ftp://updates.example/kestrova-1.3.0.tar.gz", "ftp addresses are not supported" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedAddresses))]
+    public void A_feed_from_the_network_cannot_have_a_local_file_or_plain_http_fetched(string address, string reason)
+    {
+        // The file is there with the right checksum: only the rule keeps it from being taken.
+        var package = Path.Combine(_w.Root, "kestrova-1.3.0.tar.gz");
+        File.WriteAllBytes(package, Package);
+        _server.Serve("/feed.json", Feed("1.3.0", address.Replace("{package}", package), PackageSha));
+        var manager = Manager(_server.BaseAddress + "feed.json");
+        Settle(manager);
+        var lines = _w.LinesDuring(() => { manager.Call("startUpdate"); Settle(manager); });
+
+        Assert.Contains(reason, Assert.Single(lines));
+        Assert.Null(manager.DownloadedPath);
+        Assert.Equal(["onUpdate(True, True)"], _listener.Calls);
+        Assert.False(Directory.Exists(Path.Combine(_w.PlatformFolder, "updates")) && Directory.EnumerateFileSystemEntries(Path.Combine(_w.PlatformFolder, "updates")).Any());
+    }
+
+    public static TheoryData<string, long, string> OversizedDownloads => new()
+    {
+        { "longer than allowed", 100_000, "more than the 97.7 KiB allowed" },
+        { "longer than allowed, no length given", 100_000, "larger than 97.7 KiB" },
+        { "larger than the disk", long.MaxValue, "free" },
+        { "stalling", long.MaxValue, "no data within 1 s" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OversizedDownloads))]
+    public void A_download_over_its_limit_or_the_free_space_or_stalling_ends_in_one_line_and_leaves_nothing(string kind, long limit, string reason)
+    {
+        var path = "/files/big.tar.gz";
+        switch (kind)
+        {
+            case "longer than allowed": _server.Serve(path, Package); break;
+            case "longer than allowed, no length given": _server.ServeWith(path, Endless); break;
+            case "larger than the disk": _server.ServeWith(path, (r, stop) => Trickle(r, stop, 1L << 60)); break;
+            case "stalling": _server.ServeWith(path, (r, stop) => Task.Delay(Timeout.Infinite, stop)); break;
+        }
+        _server.Serve("/feed.json", Feed("1.3.0", path[1..], PackageSha));
+        var manager = Manager(_server.BaseAddress + "feed.json", tweak: o => { o.maxDownloadBytes = limit; o.readTimeout = TimeSpan.FromSeconds(1); });
+        Settle(manager);
+        var lines = _w.LinesDuring(() => { manager.Call("startUpdate"); Settle(manager); });
+
+        Assert.Contains(reason, Assert.Single(lines));
+        Assert.Null(manager.DownloadedPath);
+        Assert.Empty(Directory.GetFiles(Path.Combine(_w.PlatformFolder, "updates")));
+    }
+
+    [Fact]
+    public void A_download_folder_that_cannot_be_written_ends_in_one_line()
+    {
+        var blocker = Path.Combine(_w.Root, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        _server.Serve("/feed.json", Feed("1.3.0", "files/kestrova-1.3.0.tar.gz", PackageSha));
+        var manager = Manager(_server.BaseAddress + "feed.json", tweak: o => o.downloadFolder = Path.Combine(blocker, "updates"));
+        Settle(manager);
+        var lines = _w.LinesDuring(() => { manager.Call("startUpdate"); Settle(manager); });
+        Assert.Contains("could not be downloaded", Assert.Single(lines));
+        Assert.Null(manager.DownloadedPath);
     }
 
     public void Dispose()

@@ -98,6 +98,45 @@ public sealed class GiphyUploaderTests : IDisposable
     }
 
     [Fact]
+    public void The_user_name_and_key_like_parameters_of_the_endpoint_are_masked_in_every_line_and_reason()
+    {
+        using var server = new LoopbackServer(r => Task.FromResult((401,
+            "{\"meta\":{\"msg\":\"user kestrova-user with key " + Key + " and token tok-98765 at " + r.Path + " refused\"}}")));
+        var endpoint = new Uri(server.Url + "?api_key=url-key-55555&format=json&access_token=tok-98765");
+
+        var outcome = Upload(endpoint, new GiphyUploadRequest(_gif, "t"));
+
+        Assert.Equal("Giphy answered 401 Unauthorized: user *** with key *** and token tok-98765 at /v1/gifs refused", outcome.Failure);
+        var sending = Assert.Single(_log.Lines, l => l.StartsWith("Giphy upload: sending", StringComparison.Ordinal));
+        Assert.EndsWith("/v1/gifs?api_key=***&format=json&access_token=***", sending);
+        foreach (var secret in new[] { Key, "kestrova-user", "url-key-55555" })
+            Assert.DoesNotContain(_log.Lines, l => l.Contains(secret));
+        Assert.Single(server.Requests); // the query still goes to the server as it is
+    }
+
+    [Theory]
+    [InlineData("https://upload.giphy.com/v1/gifs", "https://upload.giphy.com/v1/gifs")]
+    [InlineData("https://h.example/up?api_key=abc&tags=a,b", "https://h.example/up?api_key=***&tags=a,b")]
+    [InlineData("https://h.example/up?KEY=1&Token=2&sig=3&password=4&username=5&n=6", "https://h.example/up?KEY=***&Token=***&sig=***&password=***&username=***&n=6")]
+    [InlineData("https://someone:hunter2@h.example:8443/up?x=1", "https://h.example:8443/up?x=1")]
+    public void Endpoints_are_shown_with_their_secrets_masked(string address, string shown)
+    {
+        Assert.Equal(shown, GiphySettings.Masked(new Uri(address)));
+    }
+
+    [Fact]
+    public void An_answer_larger_than_the_cap_fails_the_upload_without_being_read_whole()
+    {
+        var huge = "{\"data\":{\"id\":\"AbC\"},\"pad\":\"" + new string(' ', 4 * 1024 * 1024) + "\"}";
+        using var server = new LoopbackServer(_ => Task.FromResult((200, huge)));
+
+        var outcome = Upload(server.Url, new GiphyUploadRequest(_gif, "t"));
+
+        Assert.Null(outcome.Link);
+        Assert.Equal($"Giphy's answer is larger than {DesktopGiphyUploader.MaxAnswerBytes / 1024} KiB", outcome.Failure);
+    }
+
+    [Fact]
     public void A_server_that_stalls_past_the_timeout_fails_the_upload()
     {
         using var release = new ManualResetEventSlim();
