@@ -35,8 +35,11 @@ public sealed class QuitSignalsTests : IDisposable
         var log = (await stderr).Split('\n');
         var received = Array.FindIndex(log, l => l.StartsWith($"{name} received", StringComparison.Ordinal));
         Assert.True(received >= 0, string.Join(" | ", log));
-        // Closing pauses the game once more, which is when the return reminder is scheduled.
-        Assert.Contains(log[received..], l => l.Contains("reminder", StringComparison.OrdinalIgnoreCase));
+        // Closing pauses the game once more, which is when the return reminder is scheduled; the
+        // headless mode hands no reminder to a user timer, so it stays pending in the store.
+        var reminders = _data.Combine(Path.Combine("platform", "reminders.json"));
+        Assert.True(File.Exists(reminders), string.Join(" | ", log));
+        Assert.Contains("\"dueUtc\"", File.ReadAllText(reminders), StringComparison.Ordinal);
     }
 
     [DllImport("libc", SetLastError = true)]

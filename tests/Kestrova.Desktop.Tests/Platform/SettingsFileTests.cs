@@ -126,7 +126,7 @@ public sealed class SettingsFileTests : IDisposable
         foreach (var c in Cases) File.WriteAllText(Path.Combine(_w.PlatformFolder, c.FileName), "{\"x\": " + new string('[', 300));
         var lines = _w.LinesDuring(() =>
         {
-            using var platform = DesktopPlatform.Create(_w.World, new DataFolder(_w.Root), new ManualClock(), "unix:path=/nonexistent/kestrova-bus");
+            using var platform = DesktopPlatform.Create(_w.World, new DataFolder(_w.Root), [], new ManualClock(), "unix:path=/nonexistent/kestrova-bus");
             platform.Notifications.Initialize();
             Assert.True(platform.StoreReview.CanRequestRating());
         });
