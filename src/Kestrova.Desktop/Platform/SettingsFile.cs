@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Kestrova.Engine.Diagnostics;
+using Kestrova.Engine.Storage;
 
 namespace Kestrova.Desktop.Platform;
 
@@ -27,7 +28,7 @@ internal static class SettingsFile
             {
                 var defaults = new T();
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                File.WriteAllText(path, JsonSerializer.Serialize(defaults, Options));
+                AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(defaults, Options));
                 return defaults;
             }
             return JsonSerializer.Deserialize<T>(File.ReadAllText(path), Options) ?? new T();
