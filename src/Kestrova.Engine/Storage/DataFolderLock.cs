@@ -5,7 +5,9 @@ namespace Kestrova.Engine.Storage;
 /// process's lifetime. Two copies on one folder would each save from their own memory and undo
 /// the other's progress. The lock is the kernel's (flock), so it dies with its process however
 /// the process ends: a lock file left by a crash never blocks a start. The file's content is not
-/// used, and taking the lock writes nothing.
+/// used, and taking the lock writes nothing. The launcher takes it (window and headless alike),
+/// not the record store: tests and benchmarks that open several worlds on one folder in one
+/// process run them one after another and need no lock.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {

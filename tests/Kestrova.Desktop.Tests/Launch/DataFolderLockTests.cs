@@ -42,9 +42,11 @@ public sealed class DataFolderLockTests : IDisposable
     {
         using (var running = DesktopProcess.Start(["--headless", "--frames", "100000000", "--autopilot", "--data-dir", _dir]))
         {
+            // The log is opened once the lock is held; probing the lock earlier could refuse the copy's own start.
+            var log = Path.Combine(_dir, "platform", "kestrova.log");
             var clock = Stopwatch.StartNew();
-            while (!HeldByAnother() && clock.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(50);
-            Assert.True(HeldByAnother(), "the running copy never took the lock");
+            while (!File.Exists(log) && !running.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
+            Assert.True(HeldByAnother(), "the running copy does not hold the lock");
             running.Kill();
             running.WaitForExit();
         }
