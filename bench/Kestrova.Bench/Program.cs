@@ -9,6 +9,7 @@ public static class Program
         ["records"] = RecordsBenchmark.Run,
         ["run"] = RunBenchmark.Run,
         ["render"] = RenderBenchmark.Run,
+        ["crashsafety"] = CrashSafetyBenchmark.Run,
     };
 
     public static int Main(string[] args)

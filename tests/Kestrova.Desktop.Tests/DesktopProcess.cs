@@ -38,6 +38,20 @@ internal static class DesktopProcess
         return Process.Start(info)!;
     }
 
+    /// <summary>Starts <c>dotnet Kestrova.Desktop.dll ARGS</c> and returns at once, its output discarded; the caller ends it.</summary>
+    public static Process StartUnread(IEnumerable<string> args)
+    {
+        var info = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(Dll);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        var p = Process.Start(info)!;
+        p.OutputDataReceived += static (_, _) => { };
+        p.ErrorDataReceived += static (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
     /// <summary>The dotnet host running the tests, so the executable runs on the same runtime.</summary>
     private static string DotnetHost()
     {

@@ -11,6 +11,9 @@ public static class Launcher
 {
     public const int UsageExit = 2;
 
+    /// <summary>Exit status of a start refused because another copy of the game uses the data folder.</summary>
+    public const int FolderInUseExit = 3;
+
     public static int Run(string[] args, IGameComposition composition)
     {
         var options = LaunchParser.Parse(args, out var message, out var help);
@@ -24,6 +27,14 @@ public static class Launcher
 
         var root = options.DataDir ?? DataFolder.DefaultRoot();
         var data = new DataFolder(root);
+        // Taken before anything is written, held until the process ends (the kernel lets go of it
+        // however the process dies). The headless mode takes it too: it plays on the same records.
+        using var folderLock = DataFolderLock.TryAcquire(data, out var inUse, out var refused);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine(refused);
+            return inUse ? FolderInUseExit : 1;
+        }
         var problem = data.EnsureWritable();
         if (problem != null)
         {
@@ -34,6 +45,8 @@ public static class Launcher
         var log = new Log { ToStandardError = true };
         // The log belongs to the desktop platform, not to the saved records.
         log.OpenFile(Path.Combine(data.PlatformFolder, "kestrova.log"));
+        var leftovers = data.RemoveLeftovers();
+        if (leftovers > 0) log.Write($"Removed {leftovers} temporary files of interrupted saves from {data.Root}");
         if (options.Demo) composition = new DemoComposition();
         var seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount & int.MaxValue);
         var context = new GameContext(data, seed, options.Headless, options.Autopilot, options.Mute);

@@ -56,29 +56,12 @@ public sealed class DataFolder
         }
     }
 
+    /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/> the crash-safe way of <see cref="AtomicFile"/>.</summary>
+    public static void WriteAtomically(string path, ReadOnlySpan<byte> bytes) => AtomicFile.Write(path, bytes);
+
     /// <summary>
-    /// Replaces <paramref name="path"/> with <paramref name="bytes"/> by writing a temporary file in
-    /// the same folder, flushing it to disk and renaming it over the old one, so a crash mid-write
-    /// never leaves a half-written file.
+    /// Removes what interrupted writes left in the root and the platform folder (their temporary
+    /// files) and returns how many; only the holder of the <see cref="DataFolderLock"/> may call it.
     /// </summary>
-    public static void WriteAtomically(string path, ReadOnlySpan<byte> bytes)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw;
-        }
-    }
+    public int RemoveLeftovers() => AtomicFile.RemoveTemporaries(Root) + AtomicFile.RemoveTemporaries(PlatformFolder);
 }

@@ -72,11 +72,11 @@ public static class GamePlatform
     public static SavedRecordStore Records =>
         _records ?? throw new InvalidOperationException("No saved-record store is installed; call GamePlatform.UseDataFolder at start-up");
 
-    /// <summary>Keeps saved records in <paramref name="folder"/>, logging to <paramref name="log"/>.</summary>
-    public static void UseDataFolder(DataFolder folder, Log log)
+    /// <summary>Keeps saved records in <paramref name="folder"/>, logging to <paramref name="log"/>; <paramref name="writer"/> replaces the disk writes of the records (tests).</summary>
+    public static void UseDataFolder(DataFolder folder, Log log, IAtomicWriter? writer = null)
     {
         Log = log;
-        _records = new SavedRecordStore(folder, log, static () => Clock.LocalZone);
+        _records = new SavedRecordStore(folder, log, static () => Clock.LocalZone, writer);
         Preferences = new Preferences(folder, log);
     }
 

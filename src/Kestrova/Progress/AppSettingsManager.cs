@@ -103,11 +103,11 @@ public class AppSettingsManager : Component, ISavedRecord
 
     public void OnRead(RecordReader reader)
     {
-        isFirstTime = reader.ReadProperty<bool>();
-        tutorialShown = reader.ReadProperty<bool>();
-        notificationsEnabled = reader.ReadProperty<bool>();
-        musicEnabled = reader.ReadProperty<bool>();
-        soundEnabled = reader.ReadProperty<bool>();
-        nextRewardTime = reader.ReadProperty<DateTime>();
+        isFirstTime = reader.ReadProperty<bool>("isFirstTime");
+        tutorialShown = reader.ReadProperty<bool>("tutorialShown");
+        notificationsEnabled = reader.ReadProperty<bool>("notificationsEnabled");
+        musicEnabled = reader.ReadProperty<bool>("musicEnabled");
+        soundEnabled = reader.ReadProperty<bool>("soundEnabled");
+        nextRewardTime = reader.ReadProperty<DateTime>("nextRewardTime");
     }
 }

@@ -17,18 +17,21 @@ public sealed class BinaryRecordFormatter : IRecordFormatter
         var reader = new BinaryRecordReader(data, length, zone);
         if (!reader.ReadTopLevelPresence())
         {
+            reader.EnsureAtEnd();
             value = default!;
             return false;
         }
         value = reader.ReadTopLevelBody<T>();
+        reader.EnsureAtEnd();
         return true;
     }
 
     public bool TryDecodeInto(byte[] data, int length, ISavedRecord record, TimeZoneInfo zone)
     {
         var reader = new BinaryRecordReader(data, length, zone);
-        if (!reader.ReadTopLevelPresence()) return false;
-        record.OnRead(reader);
-        return true;
+        var present = reader.ReadTopLevelPresence();
+        if (present) record.OnRead(reader);
+        reader.EnsureAtEnd();
+        return present;
     }
 }

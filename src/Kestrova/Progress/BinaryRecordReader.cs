@@ -32,11 +32,27 @@ public sealed class BinaryRecordReader : RecordReader
     /// <summary>Reads the body of a whole file's value, after its presence flag.</summary>
     public T ReadTopLevelBody<T>() => ReadBody<T>();
 
-    protected override void BeginProperty()
+    /// <summary>Fails unless every byte has been read: nothing may follow a file's value.</summary>
+    public void EnsureAtEnd()
+    {
+        if (_position != _length) Fail($"{_length - _position} bytes follow the value");
+    }
+
+    protected override void BeginProperty(string name)
     {
         if (Byte() != BinaryRecordWriter.PropertyStart) Fail("a property does not start with its marker");
-        Skip(TextLength());
+        var count = TextLength();
+        if (!Utf8Equals(_data.AsSpan(_position, count), name)) Fail($"the property '{Encoding.UTF8.GetString(_data, _position, count)}' stands where '{name}' belongs");
+        _position += count;
         _expectedEnd = Int64();
+    }
+
+    private static bool Utf8Equals(ReadOnlySpan<byte> bytes, string text)
+    {
+        if (bytes.Length != Encoding.UTF8.GetByteCount(text)) return false;
+        Span<byte> buffer = bytes.Length <= 256 ? stackalloc byte[bytes.Length] : new byte[bytes.Length];
+        Encoding.UTF8.GetBytes(text, buffer);
+        return bytes.SequenceEqual(buffer);
     }
 
     protected override void EndProperty()
@@ -156,8 +172,6 @@ public sealed class BinaryRecordReader : RecordReader
         Fail("a text length longer than five bytes");
         return 0;
     }
-
-    private void Skip(int count) => _position += count;
 
     private void Need(int count)
     {

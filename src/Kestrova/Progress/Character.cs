@@ -117,22 +117,22 @@ public class Character : Component, ISavedRecord
 
     public void OnRead(RecordReader reader)
     {
-        index = reader.ReadProperty<int>();
-        characterName = reader.ReadProperty<string>();
-        price = reader.ReadProperty<int>();
-        isFree = reader.ReadProperty<bool>();
-        lowestSpeed = reader.ReadProperty<float>();
-        maxSpeed = reader.ReadProperty<float>();
-        speedIncreaseStep = reader.ReadProperty<int>();
-        currentSpeed = reader.ReadProperty<float>();
-        acceleration = reader.ReadProperty<float>();
-        handling = reader.ReadProperty<float>();
-        smokePosition = reader.ReadProperty<Vector3>();
-        selectedColorPos = reader.ReadProperty<int>();
-        colorPrize = reader.ReadProperty<int>();
+        index = reader.ReadProperty<int>("index");
+        characterName = reader.ReadProperty<string>("characterName");
+        price = reader.ReadProperty<int>("price");
+        isFree = reader.ReadProperty<bool>("isFree");
+        lowestSpeed = reader.ReadProperty<float>("lowestSpeed");
+        maxSpeed = reader.ReadProperty<float>("maxSpeed");
+        speedIncreaseStep = reader.ReadProperty<int>("speedIncreaseStep");
+        currentSpeed = reader.ReadProperty<float>("currentSpeed");
+        acceleration = reader.ReadProperty<float>("acceleration");
+        handling = reader.ReadProperty<float>("handling");
+        smokePosition = reader.ReadProperty<Vector3>("smokePosition");
+        selectedColorPos = reader.ReadProperty<int>("selectedColorPos");
+        colorPrize = reader.ReadProperty<int>("colorPrize");
         // An absent colour list reads back as empty so that the selection screen can count it.
-        unlockedColors = reader.ReadProperty<bool[]>() ?? Array.Empty<bool>();
-        isUnlocked = reader.ReadProperty<bool>();
+        unlockedColors = reader.ReadProperty<bool[]>("unlockedColors") ?? Array.Empty<bool>();
+        isUnlocked = reader.ReadProperty<bool>("isUnlocked");
     }
 
     private void Paint(int position)

@@ -47,9 +47,10 @@ public class CoinManager : Component
         CoinsUpdated(Coins);
     }
 
+    /// <summary>Adds <paramref name="Amount"/> (of either sign); the balance stops at the largest (and smallest) 32-bit value instead of wrapping.</summary>
     public void AddCoins(int Amount)
     {
-        Coins = unchecked(Coins + Amount);
+        Coins = (int)Math.Clamp((long)Coins + Amount, int.MinValue, int.MaxValue);
         GamePlatform.Records.Save(COINS, Coins);
         CoinsUpdated(Coins);
     }

@@ -19,50 +19,41 @@ internal static class RecordMetadata
 
     public static string PathFor(string dataPath) => dataPath + Extension;
 
-    /// <summary>Records the save's encryption switch, rewriting the side file only when its content changes.</summary>
-    public static void Update(string dataPath, string identifier, bool encrypted, Log log)
+    /// <summary>A side file is a line of JSON; anything larger is not one.</summary>
+    private const int MaximumBytes = 64 * 1024;
+
+    /// <summary>
+    /// Records the save's encryption switch, rewriting the side file only when its content changes.
+    /// A failed write throws, as a failed write of the record itself does.
+    /// </summary>
+    public static void Update(string dataPath, string identifier, bool encrypted, Log log, IAtomicWriter writer)
     {
         var path = PathFor(dataPath);
-        try
+        var existing = StoredFile.TryRead(path, MaximumBytes, out var problem);
+        if (existing == null && problem == null && !encrypted)
         {
-            JsonObject entries;
-            if (File.Exists(path))
-            {
-                var existing = File.ReadAllBytes(path);
-                if (!encrypted && existing.AsSpan().SequenceEqual(PlainContent)) return;
-                entries = Parse(existing, identifier, log, "is replaced");
-            }
-            else if (!encrypted)
-            {
-                DataFolder.WriteAtomically(path, PlainContent);
-                return;
-            }
-            else entries = new JsonObject();
-            entries[EncryptedKey] = encrypted ? "True" : "False";
-            DataFolder.WriteAtomically(path, Encoding.UTF8.GetBytes(entries.ToJsonString()));
+            writer.Replace(path, PlainContent);
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Write($"Metadata of saved record '{identifier}' could not be written: {e.Message}");
-        }
+        if (existing != null && !encrypted && existing.AsSpan().SequenceEqual(PlainContent)) return;
+        var entries = existing == null ? new JsonObject() : Parse(existing, identifier, log, "is replaced");
+        entries[EncryptedKey] = encrypted ? "True" : "False";
+        writer.Replace(path, Encoding.UTF8.GetBytes(entries.ToJsonString()));
     }
 
     /// <summary>Whether the side file marks the record encrypted; no side file means not encrypted.</summary>
     public static bool IsEncrypted(string dataPath, string identifier, Log log)
     {
         var path = PathFor(dataPath);
-        try
+        var content = StoredFile.TryRead(path, MaximumBytes, out var problem);
+        if (content == null)
         {
-            if (!File.Exists(path)) return false;
-            var entries = Parse(File.ReadAllBytes(path), identifier, log, "is ignored");
-            return entries[EncryptedKey] is JsonValue value && value.TryGetValue<string>(out var text)
-                && string.Equals(text, "True", StringComparison.OrdinalIgnoreCase);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Write($"Metadata of saved record '{identifier}' could not be read: {e.Message}");
+            if (problem != null) log.Write($"Metadata of saved record '{identifier}' could not be read ({problem}) and is ignored");
             return false;
         }
+        var entries = Parse(content, identifier, log, "is ignored");
+        return entries[EncryptedKey] is JsonValue value && value.TryGetValue<string>(out var text)
+            && string.Equals(text, "True", StringComparison.OrdinalIgnoreCase);
     }
 
     private static JsonObject Parse(byte[] json, string identifier, Log log, string consequence)
@@ -71,7 +62,7 @@ internal static class RecordMetadata
         {
             if (JsonNode.Parse(json) is JsonObject entries) return entries;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
         }
         log.Write($"Metadata of saved record '{identifier}' is not a JSON object and {consequence}");

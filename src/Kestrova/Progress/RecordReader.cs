@@ -4,20 +4,22 @@ namespace Kestrova;
 
 /// <summary>
 /// What a record sees while it is loaded: one call of <see cref="ReadProperty{T}"/> per field, in
-/// the order the fields were written. Names are not consulted. Damaged bytes throw
-/// <see cref="RecordFormatException"/>, which the store turns into a warning.
+/// the order the fields were written, naming the field. A property saved under another name, a
+/// value of another size and damaged bytes throw <see cref="RecordFormatException"/>, which the
+/// store turns into a warning, so another record's file never loads as this one.
 /// </summary>
 public abstract class RecordReader
 {
-    public T ReadProperty<T>()
+    public T ReadProperty<T>(string name)
     {
-        BeginProperty();
+        BeginProperty(name);
         var value = ReadValue<T>();
         EndProperty();
         return value;
     }
 
-    protected abstract void BeginProperty();
+    /// <summary>Reads a property's start marker and its name, which must be <paramref name="name"/>.</summary>
+    protected abstract void BeginProperty(string name);
 
     protected abstract void EndProperty();
 

@@ -8,6 +8,9 @@ namespace Kestrova;
 /// <summary>
 /// The first scene's controller: wipes the saved records once, installs the binary record format,
 /// shows the privacy screen on the player's first launch, then loads "Main" behind the loading bar.
+/// The wipe is for records of a version older than the preference: a preferences file that is
+/// there and lacks the preference. A missing or damaged preferences file says nothing about the
+/// records beside it, so then records that are present are kept.
 /// </summary>
 public class IntroSceneManager : Component
 {
@@ -35,6 +38,13 @@ public class IntroSceneManager : Component
         }
         if (preferences.GetInt(AfterUpgradeKey, 1) != 1)
         {
+            Init();
+            return;
+        }
+        if (!preferences.FileWasRead && GamePlatform.Records.HasRecords())
+        {
+            Log.Write("The preferences file is missing or was unreadable, and saved records are present: they are kept, not wiped");
+            preferences.SetInt(AfterUpgradeKey, 2);
             Init();
             return;
         }

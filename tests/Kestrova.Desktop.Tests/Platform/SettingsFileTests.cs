@@ -75,7 +75,13 @@ public sealed class SettingsFileTests : IDisposable
             var shown = content.Length > 80 ? content[..80] + "…" : content;
             Assert.True(defaults == loaded, $"{c.FileName} with {shown} loaded {loaded}");
             Assert.True(lines.Count == 1 && lines[0].Contains(c.FileName), $"{c.FileName} with {shown} logged: {string.Join(" | ", lines)}");
-            Assert.Equal(content, File.ReadAllText(path)); // left for the player to mend
+            if (c.FileName == Preferences.FileName)
+            {
+                // Preferences decide the one-time wipe, so a damaged file is moved aside rather than read again.
+                Assert.Equal(content, File.ReadAllText(path + Preferences.DamagedSuffix));
+                File.Delete(path + Preferences.DamagedSuffix);
+            }
+            else Assert.Equal(content, File.ReadAllText(path)); // left for the player to mend
         }
     }
 

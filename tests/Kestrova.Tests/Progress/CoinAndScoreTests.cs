@@ -78,6 +78,23 @@ public sealed class CoinAndScoreTests : GameTest
         if (changed) Assert.Equal(expected, Records.Load(CoinManager.COINS, -1));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 2, 5, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(100, -30, 70)]
+    [InlineData(int.MinValue + 1, -5, int.MinValue)]
+    public void AddCoins_stops_at_the_ends_of_the_balance_instead_of_wrapping(int balance, int amount, int expected)
+    {
+        Records.Save(CoinManager.COINS, balance);
+        var (coins, _) = StartManagers();
+
+        coins.AddCoins(amount);
+
+        Assert.Equal(expected, coins.Coins);
+        Assert.Equal(expected, Records.Load(CoinManager.COINS, 0));
+        Assert.Equal(expected, _coinEvents[^1]);
+    }
+
     [Fact]
     public void A_score_equal_to_the_best_is_not_a_new_best_and_one_above_is_saved_at_once()
     {

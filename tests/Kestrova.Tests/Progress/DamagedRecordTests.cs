@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Xunit;
 
 namespace Kestrova.Tests.Progress;
@@ -55,10 +56,15 @@ public sealed class DamagedRecordTests : GameTest
         Assert.Contains(CoinManager.COINS, lines[0]);
     }
 
+    private string[] DamagedCopiesOf(string identifier) =>
+        Directory.GetFileSystemEntries(FolderPath, identifier + SavedRecordStore.DamagedMarker + "*").Order(StringComparer.Ordinal).ToArray();
+
     [Fact]
-    public void A_damaged_balance_gives_the_initial_coins_and_writes_nothing()
+    public void A_damaged_balance_is_kept_aside_before_the_next_save_and_can_be_put_back_by_hand()
     {
-        File.WriteAllBytes(FileOf(CoinManager.COINS), new byte[] { 1, 2 });
+        // A valid balance of 180 with one stray byte after it.
+        var damaged = new byte[] { 1, 180, 0, 0, 0, 0x0A };
+        File.WriteAllBytes(FileOf(CoinManager.COINS), damaged);
         CoinManager? coins = null;
         LoadScene(World, "Main", scene =>
         {
@@ -66,10 +72,32 @@ public sealed class DamagedRecordTests : GameTest
             coins.initialCoins = 30;
         });
 
-        Host.Step();
+        var lines = LogLinesDuring(() => Host.Step());
+        coins!.AddCoins(5);
 
-        Assert.Equal(30, coins!.Coins);
-        Assert.Equal(new byte[] { 1, 2 }, BytesOf(CoinManager.COINS));
+        Assert.Equal(35, coins.Coins);
+        var copy = Assert.Single(DamagedCopiesOf(CoinManager.COINS));
+        Assert.Equal(damaged, File.ReadAllBytes(copy));
+        Assert.Contains(lines, l => l.Contains(CoinManager.COINS) && l.Contains(copy));
+        Assert.Equal(35, Records.Load(CoinManager.COINS, 0));
+
+        // The player cuts the stray byte and renames the copy back.
+        File.WriteAllBytes(FileOf(CoinManager.COINS), File.ReadAllBytes(copy)[..5]);
+        Assert.Equal(180, Records.Load(CoinManager.COINS, 0));
+    }
+
+    [Fact]
+    public void Damaged_copies_are_bounded_and_the_newest_are_kept()
+    {
+        for (var i = 0; i < SavedRecordStore.MaximumDamagedCopies + 3; i++)
+        {
+            File.WriteAllBytes(FileOf("int"), new[] { (byte)9, (byte)i });
+            Assert.Equal(-1, Records.Load("int", -1));
+        }
+
+        var copies = DamagedCopiesOf("int");
+        Assert.Equal(SavedRecordStore.MaximumDamagedCopies, copies.Length);
+        Assert.Equal(SavedRecordStore.MaximumDamagedCopies + 2, File.ReadAllBytes(copies[^1])[1]);
     }
 
     /// <summary>Damage applied to a valid settings file: (what, change of the bytes).</summary>
@@ -86,6 +114,9 @@ public sealed class DamagedRecordTests : GameTest
         { "end offset pointing elsewhere", d => Set(d, 14, 99) },
         { "date-time beyond the last tick", d => Splice(d, 159, 8, BitConverter.GetBytes(0x3FFF_FFFF_FFFF_FFFFL)) },
         { "random bytes", _ => new Random(5).GetItems(Enumerable.Range(0, 256).Select(i => (byte)i).ToArray(), 168) },
+        { "a byte after the last property", d => [.. d, 0x65] },
+        { "an absent record followed by bytes", d => [0, .. d[1..]] },
+        { "a property under another name of the same length", d => Set(d, 12, (byte)'X') },
     };
 
     [Theory]
@@ -129,20 +160,57 @@ public sealed class DamagedRecordTests : GameTest
     }
 
     [Fact]
-    public void A_file_too_large_to_be_a_record_or_a_folder_in_its_place_is_not_read()
+    public void Another_records_file_in_its_place_is_damaged_not_loaded_into_the_wrong_fields()
     {
-        File.WriteAllBytes(FileOf("huge"), new byte[SavedRecordStore.MaximumRecordBytes + 1]);
-        Directory.CreateDirectory(FileOf("folder"));
+        var settingsBytes = ValidFile("app_settings", SettingsRecord());
+        File.WriteAllBytes(FileOf("Falcon.dat"), settingsBytes);
+        File.WriteAllBytes(FileOf("app_settings"), ValidFile("Other.dat", CarRecord()));
+        var car = CarRecord();
+        var settings = new AppSettingsManager();
+        var (carBefore, settingsBefore) = (Snapshot(car), Snapshot(settings));
 
         var lines = LogLinesDuring(() =>
         {
-            Assert.Equal("d", Records.Load("huge", "d"));
-            Assert.Equal(4, Records.Load("folder", 4));
+            Records.LoadInto("Falcon.dat", car);
+            Records.LoadInto("app_settings", settings);
         });
 
+        Assert.Equal(carBefore, Snapshot(car));
+        Assert.Equal(settingsBefore, Snapshot(settings));
         Assert.Equal(2, lines.Count);
-        Assert.Contains("'huge'", lines[0]);
-        Assert.Contains("'folder'", lines[1]);
+        Assert.Contains("'isFirstTime' stands where 'index' belongs", lines[0]);
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
+
+    /// <summary>Things other than a regular file where a record belongs: (what, how to make one at the path).</summary>
+    public static TheoryData<string, Action<string>> NotRegularFiles => new()
+    {
+        { "too large to be a record", p => File.WriteAllBytes(p, new byte[SavedRecordStore.MaximumRecordBytes + 1]) },
+        { "a folder", p => Directory.CreateDirectory(Path.Combine(p, "inside")) },
+        { "a pipe with no writer", p => Assert.Equal(0, MakeFifo(p, 0x1B6)) },
+        { "a link to nothing", p => File.CreateSymbolicLink(p, p + "-gone") },
+        { "a link to a device", p => File.CreateSymbolicLink(p, "/dev/zero") },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotRegularFiles))]
+    public async Task Something_other_than_a_record_file_is_moved_aside_without_blocking_and_the_next_save_works(string what, Action<string> make)
+    {
+        make(FileOf(CoinManager.COINS));
+
+        var load = Task.Run(() => LogLinesDuring(() =>
+        {
+            Assert.True(Records.Exists(CoinManager.COINS), what);
+            Assert.Equal(4, Records.Load(CoinManager.COINS, 4));
+        }));
+
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))) == load, $"{what}: the load blocked");
+        Assert.Contains(CoinManager.COINS, Assert.Single(await load));
+        Assert.Single(DamagedCopiesOf(CoinManager.COINS));
+        Records.Save(CoinManager.COINS, 12);
+        Assert.Equal(new byte[] { 1, 12, 0, 0, 0 }, BytesOf(CoinManager.COINS));
     }
 
     [Fact]

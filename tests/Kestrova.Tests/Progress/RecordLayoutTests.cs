@@ -273,10 +273,14 @@ public sealed class RecordLayoutTests : GameTest
     }
 
     [Fact]
-    public void Clear_all_deletes_every_record_and_folder_but_the_platform_folder_and_then_reports()
+    public void Clear_all_moves_only_the_stores_own_files_into_a_backup_and_then_reports()
     {
         Records.Save("coins", 10);
-        Records.Save("nested/record", 1);
+        File.WriteAllText(FileOf("coins.damaged-20250101T000000Z"), "old damage");
+        File.WriteAllText(FileOf(".coins.777.tmp"), "interrupted");
+        File.WriteAllText(FileOf("readme.txt"), "not a record");
+        File.WriteAllText(FileOf("orphan.meta"), "{}");
+        Directory.CreateDirectory(FileOf("mods"));
         Directory.CreateDirectory(Path.Combine(FolderPath, "platform"));
         File.WriteAllText(Path.Combine(FolderPath, "platform", "preferences.json"), "{}");
         var reported = new List<RecordStoreSettings>();
@@ -284,8 +288,10 @@ public sealed class RecordLayoutTests : GameTest
 
         Records.ClearAll();
 
-        Assert.Equal(new[] { "platform" }, Directory.GetFileSystemEntries(FolderPath).Select(Path.GetFileName));
+        Assert.Equal(new[] { "mods", "orphan.meta", "platform", "readme.txt" }, Directory.GetFileSystemEntries(FolderPath).Select(Path.GetFileName).Order());
         Assert.True(File.Exists(Path.Combine(FolderPath, "platform", "preferences.json")));
+        var backup = Assert.Single(Directory.GetDirectories(Path.Combine(FolderPath, "platform"), SavedRecordStore.BackupFolderPrefix + "*"));
+        Assert.Equal(new[] { "coins", "coins.damaged-20250101T000000Z", "coins.meta" }, Directory.GetFiles(backup).Select(Path.GetFileName).Order());
         Assert.Equal(new[] { Records.DefaultSettings }, reported);
         Assert.False(Records.Exists("coins"));
     }

@@ -39,27 +39,60 @@ public sealed class IntroTests : GameTest
 
     private static bool MainIsActive(World world) => world.Scenes.ActiveScene.Name == IntroSceneManager.MainSceneName;
 
-    [Fact]
-    public void The_first_launch_wipes_every_record_once_and_later_launches_keep_them()
+    /// <summary>The preferences file before the launch (null: none), whether the records present are wiped and whether the file is kept aside as damaged.</summary>
+    public static TheoryData<string, string?, bool, bool> PreferencesBeforeTheWipe => new()
+    {
+        { "an older version's file, without the preference", "{}", true, false },
+        { "no file", null, false, false },
+        { "an empty file", "", false, true },
+        { "broken JSON", "{\"after_upgrade\": ", false, true },
+        { "a value of the wrong kind", "{\"after_upgrade\": \"two\"}", false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(PreferencesBeforeTheWipe))]
+    public void The_one_time_wipe_backs_records_up_spares_foreign_files_and_never_follows_a_lost_preferences_file(string what, string? preferences, bool wiped, bool damaged)
     {
         Records.Save(CoinManager.COINS, 250);
         Records.Save(ScoreManager.Highscore, 4000);
         Records.Save("Rocket.dat", 1);
-
-        var lines = LogLinesDuring(() => StartIntro(Host));
-
-        Assert.Contains("ON CLEARED AND INIT", lines);
-        Assert.False(Records.Exists(CoinManager.COINS));
-        Assert.False(Records.Exists(ScoreManager.Highscore));
-        Assert.False(Records.Exists("Rocket.dat"));
-        Assert.Equal(2, GamePlatform.Preferences!.GetInt(IntroSceneManager.AfterUpgradeKey));
-
+        File.WriteAllText(FileOf("notes.txt"), "mine");
+        Directory.CreateDirectory(FileOf("screenshots"));
+        File.WriteAllText(FileOf(".coins.4242.tmp"), "half a save");
+        var preferencesFile = Path.Combine(FolderPath, "platform", "preferences.json");
+        if (preferences != null)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(preferencesFile)!);
+            File.WriteAllText(preferencesFile, preferences);
+        }
         var host = Restart();
-        GamePlatform.Records.Save(CoinManager.COINS, 250);
-        var later = LogLinesDuring(() => StartIntro(host));
 
-        Assert.DoesNotContain("ON CLEARED AND INIT", later);
-        Assert.Equal(250, GamePlatform.Records.Load(CoinManager.COINS, 0));
+        var lines = LogLinesDuring(() => StartIntro(host));
+
+        Assert.True(wiped == lines.Contains("ON CLEARED AND INIT"), what);
+        Assert.Equal(!wiped, GamePlatform.Records.Exists(CoinManager.COINS));
+        Assert.Equal(wiped ? 0 : 4000, GamePlatform.Records.Load(ScoreManager.Highscore, 0));
+        Assert.Equal("mine", File.ReadAllText(FileOf("notes.txt")));
+        Assert.True(Directory.Exists(FileOf("screenshots")));
+        Assert.Equal(2, GamePlatform.Preferences!.GetInt(IntroSceneManager.AfterUpgradeKey));
+        var backups = Directory.GetDirectories(Path.Combine(FolderPath, "platform"), SavedRecordStore.BackupFolderPrefix + "*");
+        if (wiped)
+        {
+            // A wipe the player did not want is undone by moving the files back.
+            var backup = Assert.Single(backups);
+            Assert.Contains(lines, l => l.Contains(backup));
+            Assert.Equal(new byte[] { 1, 0xA0, 0x0F, 0, 0 }, File.ReadAllBytes(Path.Combine(backup, ScoreManager.Highscore)));
+            Assert.True(File.Exists(Path.Combine(backup, "Rocket.dat.meta")));
+            Assert.False(File.Exists(FileOf(".coins.4242.tmp")));
+        }
+        else Assert.Empty(backups);
+        Assert.Equal(damaged, File.Exists(preferencesFile + Engine.Storage.Preferences.DamagedSuffix));
+        if (damaged) Assert.Equal(preferences, File.ReadAllText(preferencesFile + Engine.Storage.Preferences.DamagedSuffix));
+
+        var later = Restart();
+        GamePlatform.Records.Save(CoinManager.COINS, 99);
+        Assert.DoesNotContain("ON CLEARED AND INIT", LogLinesDuring(() => StartIntro(later)));
+        Assert.Equal(99, GamePlatform.Records.Load(CoinManager.COINS, 0));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Rendering;
+using Kestrova.Engine.Storage;
 using SixLabors.ImageSharp.Formats.Gif;
 using SixLabors.ImageSharp.PixelFormats;
 using SixLabors.ImageSharp.Processing.Processors.Quantization;
@@ -79,7 +80,6 @@ public sealed class DesktopGifExporter : IGifExporter
             return;
         }
         var path = UserFolders.UniqueFile(folder, job.FileName, ".gif", DateTime.Now);
-        var temp = Path.Combine(folder, $".{Path.GetFileName(path)}.{Environment.ProcessId}.part");
         try
         {
             var clip = job.Clip;
@@ -108,17 +108,12 @@ public sealed class DesktopGifExporter : IGifExporter
                 new WuQuantizer(new QuantizerOptions { MaxColors = ColorsFor(job.Quality), Dither = null }),
                 n => Report(CopyShare + (1f - CopyShare) * n / job.Frames.Length));
             var encoder = new GifEncoder { ColorTableMode = GifColorTableMode.Local, Quantizer = quantizer };
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                image.SaveAsGif(stream, encoder);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: false);
+            // Never over an existing file: the name was free a moment ago, and a clash fails the export instead.
+            AtomicFile.Write(path, stream => image.SaveAsGif(stream, encoder), overwrite: false);
         }
         // Anything the encoder throws ends here: an escaping exception would end the process from this thread.
         catch (Exception e)
         {
-            TryDelete(temp);
             Fail(job.Clip, $"{Path.GetFileName(path)} could not be written: {e.Message}", job.OnFailed);
             return;
         }
@@ -145,10 +140,5 @@ public sealed class DesktopGifExporter : IGifExporter
     {
         _log.Write($"GIF export failed: {reason}");
         if (onFailed != null) _queue.Post(() => onFailed(clip, reason));
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

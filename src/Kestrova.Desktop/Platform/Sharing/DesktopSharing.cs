@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Rendering;
+using Kestrova.Engine.Storage;
 using SixLabors.ImageSharp.PixelFormats;
 using SixLabors.ImageSharp;
 
@@ -66,26 +67,12 @@ public sealed class DesktopSharing : ISharing
 
     public void ShareText(string text, string subject) => CopyToClipboard(text, "Text");
 
-    /// <summary>Writes opaque RGB pixels (rows top first) as a PNG file, through a temporary file.</summary>
+    /// <summary>Writes opaque RGB pixels (rows top first) as a new PNG file, crash-safe; an existing file is never replaced.</summary>
     public static void SavePng(string path, int width, int height, Color32[] pixels)
     {
         using var image = Image.LoadPixelData<Rgba32>(MemoryMarshal.Cast<Color32, Rgba32>(pixels.AsSpan()), width, height);
         using var rgb = image.CloneAs<Rgb24>();
-        var temp = Path.Combine(Path.GetDirectoryName(path)!, $".{Path.GetFileName(path)}.{Environment.ProcessId}.part");
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                rgb.SaveAsPng(stream);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: false);
-        }
-        catch
-        {
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw;
-        }
+        AtomicFile.Write(path, stream => rgb.SaveAsPng(stream), overwrite: false);
     }
 
     private void CopyToClipboard(string text, string what)

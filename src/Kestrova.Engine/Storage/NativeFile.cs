@@ -1,0 +1,116 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Kestrova.Engine.Storage;
+
+/// <summary>
+/// The few libc calls the managed file API lacks: opening without blocking (a pipe in place of a
+/// file must not stall the game), flushing a folder after a rename, an advisory lock and a rename
+/// that moves any kind of entry. Every call reports failure instead of throwing, so a system
+/// without them only loses the extra safety.
+/// </summary>
+internal static class NativeFile
+{
+    // The same values on every Linux architecture the game builds for.
+    private const int ReadOnly = 0x0;
+    private const int ReadWrite = 0x2;
+    private const int WriteOnly = 0x1;
+    private const int Create = 0x40;
+    private const int NoControllingTerminal = 0x100;
+    private const int Append = 0x400;
+    private const int NonBlocking = 0x800;
+    private const int CloseOnExec = 0x80000;
+    private const int LockExclusive = 2;
+    private const int LockNonBlocking = 4;
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+
+    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static extern int Fsync(int fd);
+
+    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static extern int Close(int fd);
+
+    [DllImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static extern int Flock(int fd, int operation);
+
+    [DllImport("libc", EntryPoint = "rename", SetLastError = true)]
+    private static extern int RenameNative([MarshalAs(UnmanagedType.LPUTF8Str)] string from, [MarshalAs(UnmanagedType.LPUTF8Str)] string to);
+
+    /// <summary>
+    /// Opens <paramref name="path"/> for reading (or appending, created when missing) without ever
+    /// waiting for a writer or reader on the other end. Null with the system's reason when it cannot.
+    /// </summary>
+    public static SafeFileHandle? OpenWithoutWaiting(string path, bool append, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            var flags = (append ? WriteOnly | Append | Create : ReadOnly) | NonBlocking | NoControllingTerminal | CloseOnExec;
+            var fd = Open(path, flags, 0x1A4 /* 0644 */);
+            if (fd >= 0) return new SafeFileHandle(fd, ownsHandle: true);
+            problem = Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError());
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            problem = null;
+            return OpenManaged(path, append);
+        }
+    }
+
+    private static SafeFileHandle OpenManaged(string path, bool append) =>
+        File.OpenHandle(path, append ? FileMode.Append : FileMode.Open, append ? FileAccess.Write : FileAccess.Read, FileShare.ReadWrite);
+
+    /// <summary>Flushes a folder's entries to disk so that a rename in it survives a power cut; silently does nothing where unsupported.</summary>
+    public static void FlushFolder(string folder)
+    {
+        try
+        {
+            var fd = Open(folder, ReadOnly | CloseOnExec, 0);
+            if (fd < 0) return;
+            Fsync(fd);
+            Close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    /// <summary>
+    /// Opens (creating) a lock file and takes an exclusive advisory lock on it. The kernel drops the
+    /// lock when the process dies, however it dies. -1 when another open file holds it; -2 when the
+    /// file cannot be opened (the reason in <paramref name="problem"/>).
+    /// </summary>
+    public static int TryLock(string path, out string? problem)
+    {
+        problem = null;
+        var fd = Open(path, ReadWrite | Create | CloseOnExec, 0x1A4);
+        if (fd < 0)
+        {
+            problem = Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError());
+            return -2;
+        }
+        if (Flock(fd, LockExclusive | LockNonBlocking) == 0) return fd;
+        Close(fd);
+        return -1;
+    }
+
+    public static void Release(int fd) => Close(fd);
+
+    /// <summary>Renames any entry (file, folder, pipe, link); throws <see cref="IOException"/> with the system's reason.</summary>
+    public static void Rename(string from, string to)
+    {
+        try
+        {
+            if (RenameNative(from, to) == 0) return;
+            throw new IOException($"{from} could not be renamed to {to}: {Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            if (Directory.Exists(from)) Directory.Move(from, to);
+            else File.Move(from, to);
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using Kestrova.Engine.Storage;
+using Xunit;
+
+namespace Kestrova.Engine.Tests.Storage;
+
+public sealed class AtomicFileTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("kestrova-atomic-").FullName;
+
+    private string In(string name) => Path.Combine(_folder, name);
+
+    private string[] Entries() => Directory.GetFileSystemEntries(_folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+
+    [Fact]
+    public void A_write_that_must_not_overwrite_or_that_fails_midway_leaves_what_was_there_and_no_temporary_file()
+    {
+        File.WriteAllText(In("shot.png"), "first");
+
+        Assert.Throws<IOException>(() => AtomicFile.Write(In("shot.png"), s => s.Write("second"u8), overwrite: false));
+        Assert.Throws<InvalidDataException>(() => AtomicFile.Write(In("clip.gif"), s =>
+        {
+            s.Write("half"u8);
+            throw new InvalidDataException("encoder gave up");
+        }, overwrite: false));
+        AtomicFile.Write(In("record"), "new"u8);
+
+        Assert.Equal("first", File.ReadAllText(In("shot.png")));
+        Assert.Equal(new[] { "record", "shot.png" }, Entries());
+    }
+
+    [Theory]
+    [InlineData(".coins.4242.tmp", true)]
+    [InlineData(".app_settings.meta.1.tmp", true)]
+    [InlineData(".coins.tmp", false)]
+    [InlineData(".coins.42x.tmp", false)]
+    [InlineData("coins.4242.tmp", false)]
+    [InlineData(".coins.4242.tmp.bak", false)]
+    public void Only_the_temporary_files_of_interrupted_writes_are_removed(string name, bool removed)
+    {
+        File.WriteAllText(In(name), "x");
+
+        Assert.Equal(removed ? 1 : 0, AtomicFile.RemoveTemporaries(_folder));
+        Assert.Equal(!removed, File.Exists(In(name)));
+    }
+
+    [Fact]
+    public void Flushing_a_folder_that_cannot_be_flushed_does_nothing()
+    {
+        AtomicFile.FlushFolder(In("missing"));
+        AtomicFile.FlushFolder("");
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+}

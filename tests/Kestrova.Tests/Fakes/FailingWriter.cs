@@ -1,0 +1,20 @@
+using Kestrova.Engine.Storage;
+
+namespace Kestrova.Tests.Fakes;
+
+/// <summary>Writes to disk like the game, until <see cref="Full"/> is set: then every write fails as on a full disk.</summary>
+public sealed class FailingWriter : IAtomicWriter
+{
+    public bool Full;
+    public int Failures;
+
+    public void Replace(string path, ReadOnlySpan<byte> bytes)
+    {
+        if (Full)
+        {
+            Failures++;
+            throw new IOException("No space left on device");
+        }
+        AtomicFile.Write(path, bytes);
+    }
+}
