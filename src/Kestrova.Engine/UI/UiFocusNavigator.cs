@@ -59,6 +59,7 @@ internal static class UiFocusNavigator
     {
         if (direction == FocusDirection.None) return null;
         var src = Project(from, direction);
+        var horizontal = direction is FocusDirection.Left or FocusDirection.Right;
         Button? best = null;
         var bestSpan = default(Span);
         var bestBeam = false;
@@ -77,10 +78,11 @@ internal static class UiFocusNavigator
             var better = best == null;
             if (!better && beam != bestBeam)
             {
-                // One in line wins unless the other lies wholly before it.
+                // Sideways the one in line always wins; up and down it wins unless the other lies
+                // wholly before it (a row that starts further along).
                 var inLine = beam ? dst : bestSpan;
                 var offLine = beam ? bestSpan : dst;
-                var offLineWins = offLine.End - src.End < MathF.Max(0f, inLine.Start - src.End);
+                var offLineWins = !horizontal && offLine.End - src.End < MathF.Max(0f, inLine.Start - src.End);
                 better = beam ? !offLineWins : offLineWins;
             }
             else if (!better)
