@@ -10,8 +10,8 @@ namespace Kestrova.Desktop.Backend;
 /// Draws the engine's UI over the frame, in the order <see cref="UiSystem.Walk{T}"/> gives: images
 /// (sprites or flat panels, rounded corners, horizontal, vertical and radial fills) and labels in
 /// system fonts at their exact pixel size, with groups' opacity already in each item's colour.
-/// Last comes the focus ring, when the UI shows one: amber with a dark edge, so it reads on the
-/// game's light and dark panels and on its amber buttons alike.
+/// Last comes the focus ring, when the UI shows one: amber with a dark edge on the game's dark
+/// panels, white around a control whose face is itself amber or as bright.
 /// </summary>
 internal sealed unsafe class UiDrawer
 {
@@ -21,6 +21,7 @@ internal sealed unsafe class UiDrawer
     private readonly Utf8Text _utf8 = new();
     private readonly GpuResources _textures;
     private static readonly Color RingColor = new(0xFF, 0xB0, 0x20, 0xFF);
+    private static readonly Color BrightRingColor = new(0xFF, 0xFF, 0xFF, 0xFF);
     private static readonly Color RingEdgeColor = new(0x10, 0x14, 0x1C, 0xE0);
 
     private readonly List<Vector2> _outline = new();
@@ -41,18 +42,25 @@ internal sealed unsafe class UiDrawer
         ui.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // Fans are wound either way; nothing in the UI needs back faces culled.
         Rlgl.DisableBackfaceCulling();
-        var visitor = new Visitor(this);
+        var visitor = new Visitor(this) { focus = ui.Focused?.SceneObject };
         ui.Walk(ref visitor);
-        if (ui.TryGetFocusRing(out var ring, out var radius)) DrawFocusRing(ring, radius);
+        if (ui.TryGetFocusRing(out var ring, out var radius)) DrawFocusRing(ring, radius, visitor.focusFace);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
     private struct Visitor(UiDrawer drawer) : IUiVisitor
     {
-        public readonly void Visit(in UiDrawItem item)
+        public SceneObject? focus;
+        public Engine.Rendering.Color? focusFace;
+
+        public void Visit(in UiDrawItem item)
         {
-            if (item.Graphic is EngineImage image) drawer.DrawImage(image, item);
+            if (item.Graphic is EngineImage image)
+            {
+                if (focusFace == null && ReferenceEquals(item.Graphic.SceneObject, focus)) focusFace = item.Color;
+                drawer.DrawImage(image, item);
+            }
             else if (item.Graphic is Label label) drawer.DrawLabel(label, item);
         }
     }
@@ -88,8 +96,10 @@ internal sealed unsafe class UiDrawer
     }
 
     /// <summary>A band around the control, clear of its edge, following its corners.</summary>
-    private void DrawFocusRing(ScreenRect control, float cornerRadius)
+    private void DrawFocusRing(ScreenRect control, float cornerRadius, Engine.Rendering.Color? face)
     {
+        // Amber on amber would vanish: a warm, bright face (the primary buttons) gets the white ring.
+        var warm = face is { } f && f.A > 0.5f && f.R > 0.75f && f.G > 0.5f && f.B < 0.5f;
         // Sized for the window, as the canvases scale: 3 px of amber at 720 lines.
         var unit = MathF.Max(1f, Raylib.GetScreenHeight() / 720f);
         var gap = 3f * unit;
@@ -97,7 +107,7 @@ internal sealed unsafe class UiDrawer
         var edge = 1.5f * unit;
         var radius = MathF.Max(0f, MathF.Min(cornerRadius, MathF.Min(control.Width, control.Height) * 0.5f));
         DrawBand(control, radius, gap - edge, width + 2f * edge, RingEdgeColor);
-        DrawBand(control, radius, gap, width, RingColor);
+        DrawBand(control, radius, gap, width, warm ? BrightRingColor : RingColor);
     }
 
     /// <summary>Fills the band from <paramref name="inset"/> to <paramref name="inset"/> + <paramref name="width"/> outside <paramref name="r"/>.</summary>
