@@ -28,7 +28,8 @@ namespace Kestrova.Engine.UI;
 /// (<see cref="FocusVisible"/>) once a direction is pressed and hides when the pointer moves;
 /// a click moves it to the clicked button. When the focused button is hidden, covered, disabled
 /// or destroyed the focus moves off: back to a button it left when that one was covered or
-/// hidden, else the default button, else the nearest.
+/// hidden, else the default button, else the nearest. While the ring is on, a screen that opens
+/// when nothing had the focus gets it the same way.
 /// </para>
 /// <para>
 /// Screens: mark a dialog's Yes <see cref="Button.defaultButton"/> and its No or Close
@@ -53,6 +54,7 @@ public sealed class UiSystem : IWorldSystem
     private Button? _pressed;
     private Button? _shownPressed;
     private Button? _focused;
+    private bool _focusShown;
     private ScreenRect _focusedRect;
     private bool _candidatesFresh;
     private FocusDirection _heldDirection;
@@ -94,8 +96,6 @@ public sealed class UiSystem : IWorldSystem
 
     /// <summary>True while the focus ring shows: a direction was pressed since the pointer last moved, and a button has the focus.</summary>
     public bool FocusVisible => _focusShown && _focused != null;
-
-    private bool _focusShown;
 
     /// <summary>This frame a direction moved or showed the focus (so the game should not act on it too).</summary>
     public bool NavigationHandled { get; private set; }
@@ -217,7 +217,8 @@ public sealed class UiSystem : IWorldSystem
         NavigationHandled = ConfirmHandled = BackPressed = BackHandled = false;
         _candidatesFresh = false;
         HandlePointer(input);
-        if (_focused != null) KeepFocusValid();
+        // With the ring on, a screen that opens after all others closed gets the focus at once.
+        if (_focused != null || _focusShown) KeepFocusValid();
         HandleDirections(input);
 
         var enter = input.IsPressed(Key.Enter) || input.IsPressed(GamepadButton.Confirm);
@@ -280,7 +281,7 @@ public sealed class UiSystem : IWorldSystem
         _ => false,
     };
 
-    /// <summary>Moves the focus off a button that can no longer hold it.</summary>
+    /// <summary>Moves the focus off a button that can no longer hold it (or, with none, onto one that can).</summary>
     private void KeepFocusValid()
     {
         CollectCandidates();
@@ -290,7 +291,8 @@ public sealed class UiSystem : IWorldSystem
             _focusedRect = _candidates[index].Rect;
             return;
         }
-        var lost = _focused!;
+        if (_focused == null && _candidates.Count == 0) return;
+        var lost = _focused;
         Button? next = null;
         for (var i = _leftBehind.Count - 1; i >= 0 && next == null; i--)
         {
@@ -300,7 +302,7 @@ public sealed class UiSystem : IWorldSystem
             _leftBehind.RemoveAt(i);
             next = b;
         }
-        if (Component.IsAlive(lost)) Remember(lost);
+        if (Component.IsAlive(lost)) Remember(lost!);
         SetFocus(next ?? DefaultAmong() ?? UiFocusNavigator.Nearest(_candidates, _focusedRect));
     }
 

@@ -161,6 +161,14 @@ public class FocusNavigationTests
         shade.SceneObject.SetActive(false);
         ui.host.Step();
         Assert.Equal("g01", FocusedName(ui));
+
+        ui.canvas.SceneObject.SetActive(false);  // nothing left to hold it
+        ui.host.Step();
+        Assert.Null(ui.Ui.Focused);
+        shade.SceneObject.SetActive(true);       // the ring is on: the reopened dialog gets it where it was
+        ui.host.Step();
+        Assert.Equal("no", FocusedName(ui));
+        Assert.True(ui.Ui.FocusVisible);
     }
 
     [Fact]
