@@ -10,6 +10,8 @@ namespace Kestrova.Desktop.Backend;
 /// Draws the engine's UI over the frame, in the order <see cref="UiSystem.Walk{T}"/> gives: images
 /// (sprites or flat panels, rounded corners, horizontal, vertical and radial fills) and labels in
 /// system fonts at their exact pixel size, with groups' opacity already in each item's colour.
+/// Last comes the focus ring, when the UI shows one: amber with a dark edge on the game's dark
+/// panels, white around a control whose face is itself amber or as bright.
 /// </summary>
 internal sealed unsafe class UiDrawer
 {
@@ -18,7 +20,12 @@ internal sealed unsafe class UiDrawer
     private readonly FontCache _fonts;
     private readonly Utf8Text _utf8 = new();
     private readonly GpuResources _textures;
+    private static readonly Color RingColor = new(0xFF, 0xB0, 0x20, 0xFF);
+    private static readonly Color BrightRingColor = new(0xFF, 0xFF, 0xFF, 0xFF);
+    private static readonly Color RingEdgeColor = new(0x10, 0x14, 0x1C, 0xE0);
+
     private readonly List<Vector2> _outline = new();
+    private readonly List<Vector2> _ringOuter = new();
     private readonly List<(int Start, int Length, float Width)> _lines = new();
 
     public UiDrawer(FontCache fonts, GpuResources textures)
@@ -35,17 +42,25 @@ internal sealed unsafe class UiDrawer
         ui.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // Fans are wound either way; nothing in the UI needs back faces culled.
         Rlgl.DisableBackfaceCulling();
-        var visitor = new Visitor(this);
+        var visitor = new Visitor(this) { focus = ui.Focused?.SceneObject };
         ui.Walk(ref visitor);
+        if (ui.TryGetFocusRing(out var ring, out var radius)) DrawFocusRing(ring, radius, visitor.focusFace);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
     private struct Visitor(UiDrawer drawer) : IUiVisitor
     {
-        public readonly void Visit(in UiDrawItem item)
+        public SceneObject? focus;
+        public Engine.Rendering.Color? focusFace;
+
+        public void Visit(in UiDrawItem item)
         {
-            if (item.Graphic is EngineImage image) drawer.DrawImage(image, item);
+            if (item.Graphic is EngineImage image)
+            {
+                if (focusFace == null && ReferenceEquals(item.Graphic.SceneObject, focus)) focusFace = item.Color;
+                drawer.DrawImage(image, item);
+            }
             else if (item.Graphic is Label label) drawer.DrawLabel(label, item);
         }
     }
@@ -80,30 +95,70 @@ internal sealed unsafe class UiDrawer
         Raylib.EndScissorMode();
     }
 
-    /// <summary>The rounded rectangle's outline, clockwise on screen from twelve o'clock.</summary>
-    private void BuildOutline(ScreenRect r, float radius)
+    /// <summary>A band around the control, clear of its edge, following its corners.</summary>
+    private void DrawFocusRing(ScreenRect control, float cornerRadius, Engine.Rendering.Color? face)
     {
-        _outline.Clear();
+        // Amber on amber would vanish: a warm, bright face (the primary buttons) gets the white ring.
+        var warm = face is { } f && f.A > 0.5f && f.R > 0.75f && f.G > 0.5f && f.B < 0.5f;
+        // Sized for the window, as the canvases scale: 3 px of amber at 720 lines.
+        var unit = MathF.Max(1f, Raylib.GetScreenHeight() / 720f);
+        var gap = 3f * unit;
+        var width = 3f * unit;
+        var edge = 1.5f * unit;
+        var radius = MathF.Max(0f, MathF.Min(cornerRadius, MathF.Min(control.Width, control.Height) * 0.5f));
+        DrawBand(control, radius, gap - edge, width + 2f * edge, RingEdgeColor);
+        DrawBand(control, radius, gap, width, warm ? BrightRingColor : RingColor);
+    }
+
+    /// <summary>Fills the band from <paramref name="inset"/> to <paramref name="inset"/> + <paramref name="width"/> outside <paramref name="r"/>.</summary>
+    private void DrawBand(ScreenRect r, float radius, float inset, float width, Color color)
+    {
+        // Both outlines have rounded corners (radius at least the inset), so their points pair up.
+        BuildOutline(Grow(r, inset), radius + inset, _outline);
+        BuildOutline(Grow(r, inset + width), radius + inset + width, _ringOuter);
+        Rlgl.CheckRenderBatchLimit(_outline.Count * 4);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 1; i < _outline.Count; i++)
+        {
+            Rlgl.Vertex2f(_outline[i - 1].X, _outline[i - 1].Y);
+            Rlgl.Vertex2f(_ringOuter[i - 1].X, _ringOuter[i - 1].Y);
+            Rlgl.Vertex2f(_ringOuter[i].X, _ringOuter[i].Y);
+            Rlgl.Vertex2f(_outline[i].X, _outline[i].Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static ScreenRect Grow(ScreenRect r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
+
+    /// <summary>The rounded rectangle's outline, clockwise on screen from twelve o'clock.</summary>
+    private void BuildOutline(ScreenRect r, float radius) => BuildOutline(r, radius, _outline);
+
+    private static void BuildOutline(ScreenRect r, float radius, List<Vector2> outline)
+    {
+        outline.Clear();
         var cx = r.X + r.Width * 0.5f;
-        _outline.Add(new Vector2(cx, r.Y));
+        outline.Add(new Vector2(cx, r.Y));
         // Corner centres clockwise from the top right; each arc runs a quarter turn.
         Corner(r.Right - radius, r.Y + radius, -MathF.PI / 2f);
         Corner(r.Right - radius, r.Bottom - radius, 0f);
         Corner(r.X + radius, r.Bottom - radius, MathF.PI / 2f);
         Corner(r.X + radius, r.Y + radius, MathF.PI);
-        _outline.Add(new Vector2(cx, r.Y));
+        outline.Add(new Vector2(cx, r.Y));
 
         void Corner(float x, float y, float start)
         {
             if (radius < 0.5f)
             {
-                _outline.Add(new Vector2(x, y));
+                outline.Add(new Vector2(x, y));
                 return;
             }
             for (var i = 0; i <= ArcSegments; i++)
             {
                 var a = start + MathF.PI / 2f * i / ArcSegments;
-                _outline.Add(new Vector2(x + MathF.Cos(a) * radius, y + MathF.Sin(a) * radius));
+                outline.Add(new Vector2(x + MathF.Cos(a) * radius, y + MathF.Sin(a) * radius));
             }
         }
     }

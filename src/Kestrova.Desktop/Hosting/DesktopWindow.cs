@@ -130,6 +130,7 @@ internal sealed class DesktopWindow
         var audio = AudioOutput.Open(AudioMixer.Of(world), _context.Mute, _log);
         var fonts = backend.Fonts;
         var ui = new UiDrawer(fonts, backend.Textures);
+        using var clicks = X11ClickWatcher.TryOpen(_log);
         var exit = 0;
         try
         {
@@ -142,7 +143,7 @@ internal sealed class DesktopWindow
             while (!Raylib.WindowShouldClose() && !world.QuitRequested)
             {
                 if (leftoversIn >= 0 && leftoversIn-- == 0) backend.ReleaseSceneLeftovers();
-                InputMapper.Poll(world.Input);
+                InputMapper.Poll(world.Input, clicks);
                 WindowKeys();
                 UpdatePause(world);
 

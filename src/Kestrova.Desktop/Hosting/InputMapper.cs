@@ -1,15 +1,23 @@
+using System.Numerics;
 using Kestrova.Engine.InputSystem;
 using Raylib_cs;
+using EngineButton = Kestrova.Engine.InputSystem.GamepadButton;
+using RaylibButton = Raylib_cs.GamepadButton;
 
 namespace Kestrova.Desktop.Hosting;
 
 /// <summary>
 /// Copies the keyboard, the mouse (as the touch pointer) and the first gamepad into the engine's
-/// input. The d-pad and the left stick also hold the turn keys; A is confirm (and Enter), B the back key.
+/// input. Backspace also holds the back key (Escape). On the gamepad the d-pad and the left stick
+/// hold the d-pad directions (the stick one at a time, with a deadzone) and, left and right, the
+/// turn keys; A is confirm (and Enter), B the back key (Escape and Back), Start and Y their own buttons.
 /// </summary>
 internal static class InputMapper
 {
-    private const float StickThreshold = 0.5f;
+    // The stick takes a direction past this much of its travel and lets go below the lower mark,
+    // so a thumb resting near the edge does not flicker between held and released (and repeat).
+    private const float StickEngage = 0.5f;
+    private const float StickRelease = 0.3f;
 
     private static readonly (Key Key, KeyboardKey A, KeyboardKey B)[] Keys =
     [
@@ -30,31 +38,41 @@ internal static class InputMapper
         (Key.F12, KeyboardKey.F12, KeyboardKey.Null),
         (Key.LeftAlt, KeyboardKey.LeftAlt, KeyboardKey.Null),
         (Key.RightAlt, KeyboardKey.RightAlt, KeyboardKey.Null),
+        (Key.P, KeyboardKey.P, KeyboardKey.Null),
+        (Key.R, KeyboardKey.R, KeyboardKey.Null),
     ];
 
     // Keys pressed since the last poll, from raylib's event queue: a press and release inside one
     // poll (a quick tap, or a synthetic key from xdotool) leaves the held state unchanged.
     private static readonly bool[] QueuedPresses = new bool[512];
 
+    private static int _stickX, _stickY;
+
     /// <summary>True when <paramref name="key"/> went down since the last <see cref="Poll"/>, however briefly.</summary>
     public static bool WasPressed(KeyboardKey key) => (int)key is >= 0 and < 512 && QueuedPresses[(int)key];
 
-    public static void Poll(Input input)
+    public static void Poll(Input input, X11ClickWatcher? clicks)
     {
         Array.Clear(QueuedPresses);
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if (k is > 0 and < 512) QueuedPresses[k] = true;
 
         var pad = Raylib.IsGamepadAvailable(0);
-        var x = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
-        var y = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY) : 0f;
-        var padLeft = pad && (Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceLeft) || x < -StickThreshold);
-        var padRight = pad && (Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceRight) || x > StickThreshold);
-        var padUp = pad && (Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceUp) || y < -StickThreshold);
-        var padDown = pad && (Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceDown) || y > StickThreshold);
-        var confirm = pad && Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceDown);
-        var back = pad && Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceRight);
-        var start = pad && Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.MiddleRight);
+        var stick = pad ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero;
+        (_stickX, _stickY) = StickDirection(stick, _stickX, _stickY);
+        var dpadLeft = pad && Raylib.IsGamepadButtonDown(0, RaylibButton.LeftFaceLeft);
+        var dpadRight = pad && Raylib.IsGamepadButtonDown(0, RaylibButton.LeftFaceRight);
+        // Steering reads the stick as it always has: either way past half its travel.
+        var turnLeft = dpadLeft || stick.X < -StickEngage;
+        var turnRight = dpadRight || stick.X > StickEngage;
+        var padLeft = dpadLeft || _stickX < 0;
+        var padRight = dpadRight || _stickX > 0;
+        var padUp = pad && (Raylib.IsGamepadButtonDown(0, RaylibButton.LeftFaceUp) || _stickY < 0);
+        var padDown = pad && (Raylib.IsGamepadButtonDown(0, RaylibButton.LeftFaceDown) || _stickY > 0);
+        var confirm = pad && Raylib.IsGamepadButtonDown(0, RaylibButton.RightFaceDown);
+        var back = pad && Raylib.IsGamepadButtonDown(0, RaylibButton.RightFaceRight);
+        var start = pad && Raylib.IsGamepadButtonDown(0, RaylibButton.MiddleRight);
+        var y = pad && Raylib.IsGamepadButtonDown(0, RaylibButton.RightFaceUp);
 
         foreach (var (key, a, b) in Keys)
         {
@@ -63,8 +81,8 @@ internal static class InputMapper
             var tapped = !held && (WasPressed(a) || (b != KeyboardKey.Null && WasPressed(b)));
             held |= key switch
             {
-                Key.Left => padLeft,
-                Key.Right => padRight,
+                Key.Left => turnLeft,
+                Key.Right => turnRight,
                 Key.Enter => confirm,
                 Key.Back => back,
                 Key.Escape => back,
@@ -73,14 +91,48 @@ internal static class InputMapper
             if (tapped) input.TapKey(key);
             else input.SetKey(key, held);
         }
-        input.SetGamepadButton(Engine.InputSystem.GamepadButton.DPadLeft, padLeft);
-        input.SetGamepadButton(Engine.InputSystem.GamepadButton.DPadRight, padRight);
-        input.SetGamepadButton(Engine.InputSystem.GamepadButton.DPadUp, padUp);
-        input.SetGamepadButton(Engine.InputSystem.GamepadButton.DPadDown, padDown);
-        input.SetGamepadButton(Engine.InputSystem.GamepadButton.Confirm, confirm);
-        input.SetGamepadButton(Engine.InputSystem.GamepadButton.Back, back);
-        input.SetGamepadButton(Engine.InputSystem.GamepadButton.Start, start);
-        // A click quicker than a frame still reads as held for one frame, then released.
-        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left));
+        input.SetGamepadButton(EngineButton.DPadLeft, padLeft);
+        input.SetGamepadButton(EngineButton.DPadRight, padRight);
+        input.SetGamepadButton(EngineButton.DPadUp, padUp);
+        input.SetGamepadButton(EngineButton.DPadDown, padDown);
+        input.SetGamepadButton(EngineButton.Confirm, confirm);
+        input.SetGamepadButton(EngineButton.Back, back);
+        input.SetGamepadButton(EngineButton.Start, start);
+        input.SetGamepadButton(EngineButton.Y, y);
+
+        var position = Raylib.GetMousePosition();
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        // Read every poll, so that no click of an earlier frame is left waiting.
+        var serverClicks = clicks?.TakeClicks() ?? 0;
+        // raylib keeps only the button's state at each poll, so a press and release inside one (a
+        // quick click at a low frame rate, a synthetic one) leaves no trace there; the X server's
+        // record catches it. A click raylib saw any part of is raylib's.
+        var unseen = serverClicks > 0 && !down && !pressed && !released && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        // Either way it still clicks: held for one frame, released in the next.
+        if (unseen || (pressed && !down)) input.TapPointer(position);
+        else input.SetPointer(position, down);
+    }
+
+    /// <summary>
+    /// The stick's direction on each axis (-1, 0 or 1) given the last one: the stronger axis only,
+    /// taken past <see cref="StickEngage"/> and kept until below <see cref="StickRelease"/>.
+    /// </summary>
+    internal static (int X, int Y) StickDirection(Vector2 stick, int lastX, int lastY)
+    {
+        static int Axis(float v, int last)
+        {
+            if (last != 0 && MathF.Sign(v) == last && MathF.Abs(v) >= StickRelease) return last;
+            return MathF.Abs(v) >= StickEngage ? MathF.Sign(v) : 0;
+        }
+        var x = Axis(stick.X, lastX);
+        var y = Axis(stick.Y, lastY);
+        if (x != 0 && y != 0)
+        {
+            // Diagonal: the axis pushed further wins, so one push moves the focus one way.
+            if (MathF.Abs(stick.X) >= MathF.Abs(stick.Y)) y = 0; else x = 0;
+        }
+        return (x, y);
     }
 }

@@ -134,6 +134,11 @@ public sealed class AudioMixer : IWorldSystem
         }
     }
 
+    internal void SetOneShotsPaused(AudioSource source, bool paused)
+    {
+        lock (_gate) SetPausedLocked(source, paused, oneShotsOnly: true);
+    }
+
     /// <summary>Silences the source: its main clip and every one-shot it started.</summary>
     internal void Stop(AudioSource source, AudioVoice main)
     {

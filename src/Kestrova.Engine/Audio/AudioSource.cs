@@ -7,6 +7,8 @@ namespace Kestrova.Engine.Audio;
 /// (<see cref="clip"/>) is played, paused, resumed and stopped; one-shots overlap each other and the
 /// main clip. A muted source keeps advancing in silence, so un-muting picks up where the track has
 /// got to; a paused source holds its position. Deactivating the source stops everything it plays.
+/// With <see cref="pausesWithGame"/> the source holds while game time is paused
+/// (<see cref="World.SetGamePaused"/>) and goes on from there when it resumes.
 /// All methods are for the main loop; the mixer takes the hand-over to its thread.
 /// </summary>
 public sealed class AudioSource : Component
@@ -20,6 +22,16 @@ public sealed class AudioSource : Component
 
     /// <summary>Starts <see cref="clip"/> from the beginning when the source becomes active and enabled.</summary>
     public bool playOnEnable;
+
+    /// <summary>
+    /// Holds the main clip and the one-shots while game time is paused (the run's music and sounds,
+    /// not the menus'): what plays then resumes with the game, and what starts during the pause
+    /// starts held. A clip paused by <see cref="Pause"/> before stays paused.
+    /// </summary>
+    public bool pausesWithGame;
+
+    private bool _heldByGame;
+    private bool _mainHeldByGame;
 
     private readonly AudioVoice _main = new();
     private AudioMixer? _mixer;
@@ -46,6 +58,7 @@ public sealed class AudioSource : Component
         if (!Ready("Play")) return;
         if (clip == null) { Log.Write($"AudioSource on '{SceneObject.Name}' has no clip to play"); return; }
         _mixer!.Play(this, _main, clip);
+        HoldIfGamePaused(main: true);
     }
 
     /// <summary>Holds the main clip and the one-shots where they are.</summary>
@@ -72,18 +85,56 @@ public sealed class AudioSource : Component
         if (!Ready("PlayOneShot")) return;
         if (oneShot == null) { Log.Write($"PlayOneShot on '{SceneObject.Name}' called with no clip"); return; }
         _mixer!.PlayOneShot(this, oneShot, volumeScale);
+        HoldIfGamePaused(main: false);
+    }
+
+    protected internal override void OnGamePause(bool paused)
+    {
+        if (!pausesWithGame || _mixer == null) return;
+        if (paused)
+        {
+            _mainHeldByGame = IsPlaying;
+            _heldByGame = true;
+            _mixer.SetPaused(this, _main, true);
+            return;
+        }
+        if (!_heldByGame) return;
+        _heldByGame = false;
+        if (_mainHeldByGame) _mixer.SetPaused(this, _main, false);
+        else _mixer.SetOneShotsPaused(this, false);
+        _mainHeldByGame = false;
+    }
+
+    private void HoldIfGamePaused(bool main)
+    {
+        if (!pausesWithGame || !World.GamePaused) return;
+        _heldByGame = true;
+        if (main)
+        {
+            _mainHeldByGame = true;
+            _mixer!.SetPaused(this, _main, true);
+        }
+        else
+        {
+            _mixer!.SetOneShotsPaused(this, true);
+        }
     }
 
     internal override void Bind(World world)
     {
         _mixer = AudioMixer.Of(world);
-        if (playOnEnable && clip != null) _mixer.Play(this, _main, clip);
+        if (playOnEnable && clip != null)
+        {
+            _mixer.Play(this, _main, clip);
+            HoldIfGamePaused(main: true);
+        }
     }
 
     internal override void Unbind(World world)
     {
         _mixer?.Stop(this, _main);
         _mixer = null;
+        _heldByGame = _mainHeldByGame = false;
     }
 
     private bool Ready(string what)

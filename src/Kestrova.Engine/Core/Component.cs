@@ -20,7 +20,12 @@ namespace Kestrova.Engine.Core;
 /// <item><see cref="OnDisabled"/>: when it stops being active and enabled; its routines end.</item>
 /// <item><see cref="OnDestroyed"/>: once, when it or its object is destroyed.</item>
 /// </list>
-/// <see cref="OnApplicationPause"/> runs when the window loses or regains focus.
+/// <see cref="OnApplicationPause"/> runs when the application goes to the background (the window
+/// loses focus, is minimised or closes) and when it comes back; the game decides whether that pauses it. <see cref="OnGamePause"/> runs when game time is paused
+/// or resumed (<see cref="World.SetGamePaused"/>); while it is paused the hooks above keep running,
+/// with a <see cref="GameTime.DeltaTime"/> of 0 and no physics steps, and game-time routine waits
+/// and timed calls hold. A component enabled during a pause hears nothing: it reads
+/// <see cref="World.GamePaused"/>.
 /// </summary>
 public abstract class Component
 {
@@ -113,6 +118,7 @@ public abstract class Component
     protected internal virtual void OnTriggerEnd(Collider other) { }
     protected internal virtual void OnCollisionBegin(Collider other) { }
     protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnGamePause(bool paused) { }
     protected internal virtual void OnBeforeCull() { }
     protected internal virtual void OnBeforeRender() { }
     protected internal virtual void OnDisabled() { }

@@ -8,7 +8,7 @@ internal sealed class HookSet
 {
     private static readonly ConcurrentDictionary<Type, HookSet> Cache = new();
 
-    public bool FirstFrame, Frame, AfterFrame, PhysicsStep, Contacts, ApplicationPause, CameraHooks;
+    public bool FirstFrame, Frame, AfterFrame, PhysicsStep, Contacts, ApplicationPause, GamePause, CameraHooks;
 
     public static HookSet For(Type type) => Cache.GetOrAdd(type, Build);
 
@@ -21,6 +21,7 @@ internal sealed class HookSet
         Contacts = Overrides(type, nameof(Component.OnTriggerBegin)) || Overrides(type, nameof(Component.OnTriggerEnd))
             || Overrides(type, nameof(Component.OnCollisionBegin)),
         ApplicationPause = Overrides(type, nameof(Component.OnApplicationPause)),
+        GamePause = Overrides(type, nameof(Component.OnGamePause)),
         CameraHooks = Overrides(type, nameof(Component.OnBeforeCull)) || Overrides(type, nameof(Component.OnBeforeRender)),
     };
 

@@ -20,6 +20,7 @@ public sealed class World
     private readonly HookList<Component> _afterFrame = new();
     private readonly HookList<Component> _physicsStep = new();
     private readonly HookList<Component> _pause = new();
+    private readonly HookList<Component> _gamePause = new();
     private readonly List<SceneObject> _pendingDestroy = new();
     private readonly List<(Component Component, bool Whole)> _pendingComponentDestroy = new();
     private readonly List<(SceneObject Target, double At)> _delayedDestroy = new();
@@ -64,6 +65,12 @@ public sealed class World
 
     /// <summary>True while the application is paused (window minimised or out of focus).</summary>
     public bool ApplicationPaused { get; private set; }
+
+    /// <summary>
+    /// True while game time stands still (the game's pause menu): see <see cref="SetGamePaused"/>.
+    /// Independent of <see cref="ApplicationPaused"/>; the game pauses on that when it wants to.
+    /// </summary>
+    public bool GamePaused => Time.Paused;
 
     /// <summary>Creates an object in the active scene, at the root or under <paramref name="parent"/>.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null) => Scenes.ActiveScene.CreateObject(name, parent);
@@ -147,6 +154,28 @@ public sealed class World
         }
     }
 
+    /// <summary>
+    /// Pauses or resumes game time from the next frame on. While paused, frames still run and draw:
+    /// input, the UI, every-frame hooks (with a <see cref="GameTime.DeltaTime"/> of 0), frame and
+    /// real-time routine waits and real-time tweens and animations go on; physics steps, game-time
+    /// waits, named timed calls, delayed destructions, particles and game-time tweens and animations
+    /// hold, and resume where they were. Every component overriding <see cref="Component.OnGamePause"/>
+    /// hears the change (audio sources marked to pause with the game hold their sound).
+    /// </summary>
+    public void SetGamePaused(bool paused)
+    {
+        if (paused == Time.Paused) return;
+        Time.Paused = paused;
+        var n = _gamePause.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _gamePause[i];
+            if (c is { IsActiveAndEnabled: true }) Invoke(c, paused ? GamePauseOn : GamePauseOff, "game pause");
+        }
+    }
+
+    private static readonly Action<Component> GamePauseOn = static c => c.OnGamePause(true);
+    private static readonly Action<Component> GamePauseOff = static c => c.OnGamePause(false);
     private static readonly Action<Component> PauseOn = static c => c.OnApplicationPause(true);
     private static readonly Action<Component> PauseOff = static c => c.OnApplicationPause(false);
     private static readonly Action<Component> FirstFrameHook = static c => c.OnFirstFrame();
@@ -160,13 +189,16 @@ public sealed class World
     /// events, routines waiting for the step) → every-frame hooks → timed routines and named timed
     /// calls → after-frame hooks → for each enabled camera by depth: before-culling, culling,
     /// before-rendering, draw → end-of-frame routines → deferred destructions → scene loads.
+    /// While game time is paused (<see cref="SetGamePaused"/>) every stage still runs but the frame's
+    /// scaled time is 0: no physics step is due, and game-time waits, timed calls and delayed
+    /// destructions do not come due; real-time waits do.
     /// </summary>
     public void Step(float unscaledDeltaSeconds)
     {
         var dt = Math.Clamp(unscaledDeltaSeconds, 0f, Time.MaximumDeltaTime);
         Time.FrameCount++;
         Time.UnscaledDeltaTime = unscaledDeltaSeconds < 0f ? 0f : unscaledDeltaSeconds;
-        Time.ScaledFrameTime = dt * Time.TimeScale;
+        Time.ScaledFrameTime = Time.Paused ? 0f : dt * Time.TimeScale;
         Time.GameSeconds += Time.ScaledFrameTime;
         Time.RealSeconds += Time.UnscaledDeltaTime;
 
@@ -203,6 +235,7 @@ public sealed class World
         _afterFrame.Compact();
         _physicsStep.Compact();
         _pause.Compact();
+        _gamePause.Compact();
         Routines.Compact();
     }
 
@@ -221,6 +254,7 @@ public sealed class World
         if (hooks.AfterFrame) _afterFrame.Add(c);
         if (hooks.PhysicsStep) _physicsStep.Add(c);
         if (hooks.ApplicationPause) _pause.Add(c);
+        if (hooks.GamePause) _gamePause.Add(c);
         c.Bind(this);
     }
 
@@ -232,6 +266,7 @@ public sealed class World
         if (hooks.AfterFrame) _afterFrame.Remove(c);
         if (hooks.PhysicsStep) _physicsStep.Remove(c);
         if (hooks.ApplicationPause) _pause.Remove(c);
+        if (hooks.GamePause) _gamePause.Remove(c);
         c.Unbind(this);
     }
 

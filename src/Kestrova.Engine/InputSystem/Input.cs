@@ -15,7 +15,7 @@ public sealed class Input
     private readonly bool[] _padHeld = new bool[(int)GamepadButton.Count];
     private readonly bool[] _padWasHeld = new bool[(int)GamepadButton.Count];
     private readonly bool[] _padNext = new bool[(int)GamepadButton.Count];
-    private bool _pointerNext, _pointerHeld, _pointerWasHeld;
+    private bool _pointerNext, _pointerHeld, _pointerWasHeld, _pointerTapped;
     private Vector2 _pointerNextPosition;
 
     /// <summary>Pointer position in window pixels, origin top left.</summary>
@@ -25,12 +25,16 @@ public sealed class Input
     public bool PointerPressed => _pointerHeld && !_pointerWasHeld;
     public bool PointerReleased => !_pointerHeld && _pointerWasHeld;
 
+    /// <summary>True when the pointer is somewhere else than in the previous frame.</summary>
+    public bool PointerMoved { get; private set; }
+
     public bool IsHeld(Key key) => _held[(int)key];
     public bool IsPressed(Key key) => _held[(int)key] && !_wasHeld[(int)key];
     public bool IsReleased(Key key) => !_held[(int)key] && _wasHeld[(int)key];
 
     public bool IsHeld(GamepadButton b) => _padHeld[(int)b];
     public bool IsPressed(GamepadButton b) => _padHeld[(int)b] && !_padWasHeld[(int)b];
+    public bool IsReleased(GamepadButton b) => !_padHeld[(int)b] && _padWasHeld[(int)b];
 
     /// <summary>Sets whether a key is held from the next frame on.</summary>
     public void SetKey(Key key, bool held) => _next[(int)key] = held;
@@ -44,6 +48,17 @@ public sealed class Input
     {
         _pointerNextPosition = position;
         _pointerNext = held;
+    }
+
+    /// <summary>
+    /// A press and release at <paramref name="position"/> between two frames: held for exactly the
+    /// next frame, released in the one after, so a click quicker than a frame still clicks.
+    /// </summary>
+    public void TapPointer(Vector2 position)
+    {
+        _pointerNextPosition = position;
+        _pointerNext = true;
+        _pointerTapped = true;
     }
 
     /// <summary>Called by the world at the start of a frame.</summary>
@@ -62,6 +77,8 @@ public sealed class Input
         }
         _pointerWasHeld = _pointerHeld;
         _pointerHeld = _pointerNext;
+        if (_pointerTapped) { _pointerNext = false; _pointerTapped = false; }
+        PointerMoved = PointerPosition != _pointerNextPosition;
         PointerPosition = _pointerNextPosition;
     }
 }

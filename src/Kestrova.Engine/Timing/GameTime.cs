@@ -1,8 +1,9 @@
 namespace Kestrova.Engine.Timing;
 
 /// <summary>
-/// Frame time of a world. Game time is scaled by <see cref="TimeScale"/>; real time is not.
-/// Inside a physics step <see cref="DeltaTime"/> reads the fixed step, as the physics-step hooks expect.
+/// Frame time of a world. Game time is scaled by <see cref="TimeScale"/> and stands still while
+/// <see cref="Paused"/>; real time is neither. Inside a physics step <see cref="DeltaTime"/> reads
+/// the fixed step, as the physics-step hooks expect.
 /// </summary>
 public sealed class GameTime
 {
@@ -18,7 +19,13 @@ public sealed class GameTime
     /// <summary>Unscaled seconds of the current frame.</summary>
     public float UnscaledDeltaTime { get; internal set; }
 
-    /// <summary>Game-time multiplier; 0 pauses game time, real time goes on.</summary>
+    /// <summary>
+    /// True while the game is paused (<see cref="Core.World.SetGamePaused"/>): frames read a scaled
+    /// time of 0 whatever <see cref="TimeScale"/> says, and the scale is kept for the resume.
+    /// </summary>
+    public bool Paused { get; internal set; }
+
+    /// <summary>Game-time multiplier (slow motion); 0 stops game time as a pause does, but without the pause hooks.</summary>
     public float TimeScale
     {
         get => _timeScale;

@@ -8,6 +8,9 @@ namespace Kestrova.Engine.UI;
 /// A pressable area: its object's rectangle (and any pointer-blocking image below it). A press
 /// and release on the same button while it is interactable runs <see cref="onClick"/> in order.
 /// The <see cref="Image"/> on the button's own object is drawn with the tint of its state.
+/// Keyboard and gamepad reach it through <see cref="UiSystem"/>'s focus: a <see cref="selectable"/>
+/// button takes the focus, a <see cref="defaultButton"/> answers the confirm key when nothing has
+/// it, a <see cref="cancelButton"/> answers the back key.
 /// </summary>
 public sealed class Button : Component
 {
@@ -16,8 +19,20 @@ public sealed class Button : Component
 
     public List<Action> onClick = new();
 
-    /// <summary>The confirm key (Enter, a gamepad's A) clicks the topmost such button that is not covered.</summary>
+    /// <summary>
+    /// The confirm key (Enter, a gamepad's A) clicks the topmost such button that is not covered,
+    /// when no button shows the focus; focus also starts here. A dialog's Yes, a screen's main action.
+    /// </summary>
     public bool defaultButton;
+
+    /// <summary>The back key (Escape, Backspace, a gamepad's B) clicks the topmost such button that is not covered: a dialog's No or Close.</summary>
+    public bool cancelButton;
+
+    /// <summary>
+    /// Takes the keyboard and gamepad focus. Off for buttons whose keys the game reads itself (the
+    /// run's on-screen steering), so that the arrows stay with the game while they are shown.
+    /// </summary>
+    public bool selectable = true;
 
     public Color normalTint = Color.White;
     public Color pressedTint = new(0.78f, 0.78f, 0.78f);

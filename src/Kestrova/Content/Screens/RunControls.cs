@@ -19,10 +19,11 @@ public static class RunControls
     public static void Build(Transform root, UIManager ui, Timer timer, Func<PlayerController?> player)
     {
         var left = UiLayout.Pinned(root, "TurnLeftButton", UiLayout.BottomLeft, new Vector2(TurnButtonSize), new Vector2(TurnButtonInset, TurnButtonInset));
-        UiButtons.Icon(left, UiIcons.Left, UiButtonStyle.Ghost).OnClick(() => player()?.TurnLeftPublic(), withClickSound: false);
+        // The steering keys steer; focus never lands on the on-screen turn buttons.
+        UiButtons.Icon(left, UiIcons.Left, UiButtonStyle.Ghost).OnClick(() => player()?.TurnLeftPublic(), withClickSound: false).selectable = false;
         ui.turnLeftBtn = left.SceneObject;
         var right = UiLayout.Pinned(root, "TurnRightButton", UiLayout.BottomRight, new Vector2(TurnButtonSize), new Vector2(-TurnButtonInset, TurnButtonInset));
-        UiButtons.Icon(right, UiIcons.Right, UiButtonStyle.Ghost).OnClick(() => player()?.TurnRightPublic(), withClickSound: false);
+        UiButtons.Icon(right, UiIcons.Right, UiButtonStyle.Ghost).OnClick(() => player()?.TurnRightPublic(), withClickSound: false).selectable = false;
         ui.turnRightBtn = right.SceneObject;
         // Hidden from the start: the menu comes first, and the scene is drawn once before its first frame.
         left.SceneObject.SetActive(false);

@@ -1,8 +1,9 @@
 namespace Kestrova.Engine.UI;
 
-/// <summary>Finds the last-drawn (topmost) visible, interactable default button.</summary>
-internal struct UiDefaultButtonVisitor : IUiNodeVisitor
+/// <summary>Finds the last-drawn (topmost) visible, interactable default button, or cancel button with <see cref="cancel"/>.</summary>
+internal struct UiMarkedButtonVisitor : IUiNodeVisitor
 {
+    public bool cancel;
     public Button? button;
     public ScreenRect rect;
 
@@ -12,7 +13,8 @@ internal struct UiDefaultButtonVisitor : IUiNodeVisitor
         var components = node.Object.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Button { defaultButton: true, IsActiveAndEnabled: true, IsInteractable: true } b) continue;
+            if (components[i] is not Button { IsActiveAndEnabled: true, IsInteractable: true } b) continue;
+            if (!(cancel ? b.cancelButton : b.defaultButton)) continue;
             button = b;
             rect = node.Rect;
             return;
