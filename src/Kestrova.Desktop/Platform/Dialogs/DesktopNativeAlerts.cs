@@ -36,7 +36,8 @@ public sealed class DesktopNativeAlerts : INativeAlerts
     public ModalAlert Show(string title, string message, params string[] buttons)
     {
         var root = UiOverlays.Canvas(_world, "Alert", AlertOrder + _opened++);
-        var body = UiDialogs.Frame(root.Transform, "Dialog", title, Size, withClose: false).Body;
+        // Opaque: an alert often opens over another dialog (the game-over card, the share panel).
+        var body = UiDialogs.Frame(root.Transform, "Dialog", title, Size, withClose: false, opaque: true).Body;
         var rowHeight = UiTheme.ButtonHeight;
         var messageSlot = UiLayout.Span(body.Transform, "Message", Vector2.Zero, Vector2.One, new Vector2(0f, -(rowHeight + UiTheme.Gap)), new Vector2(0f, (rowHeight + UiTheme.Gap) * 0.5f));
         UiLabels.Text(messageSlot, message, UiTheme.BodySize, UiTheme.TextMuted, wrap: true);
