@@ -112,7 +112,7 @@ public static class SharePanel
         Action clickSound, Action action)
     {
         var slot = UiLayout.Pinned(toolbar.Transform, caption + " button", side, new Vector2(width, toolbar.sizeDelta.Y), new Vector2(x, 0f));
-        // Sharing is pressed on purpose, as before: the confirm key leaves the panel alone.
+        // Sharing is pressed on purpose: the confirm key leaves the panel alone.
         var button = UiButtons.Rounded(slot, caption, icon, style, UiTheme.LargeSize - 4f, confirmKey: false);
         button.onClick.AddRange([clickSound, action]);
         return button;

@@ -139,7 +139,7 @@ public sealed class SponsorClip : Component
         var countdown = Pill(root, "Countdown", UiLayout.TopRight, 220f, new Vector2(-UiTheme.Margin, -UiTheme.Margin));
         _countdown = UiLabels.Text(countdown, _countdownTexts[^1], UiTheme.BodySize, UiTheme.Text, bold: true);
 
-        // Neither button answers the confirm key, as before: the clip is watched or skipped on purpose.
+        // Neither button answers the confirm key: the clip is watched or skipped on purpose.
         var buttonSize = new Vector2(170f, UiTheme.ButtonHeight);
         SkipButton = UiButtons.Rounded(UiLayout.Pinned(root, "Skip", UiLayout.BottomRight, buttonSize, new Vector2(-UiTheme.Margin, UiTheme.Margin)),
             "Skip", null, UiButtonStyle.Neutral, UiTheme.LargeSize - 4f, Skip, confirmKey: false);
