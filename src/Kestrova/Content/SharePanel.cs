@@ -1,9 +1,9 @@
 using System.Numerics;
+using Kestrova.Content.UI;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Scenes;
 using Kestrova.Engine.UI;
-using static Kestrova.Content.HudBuilder;
 
 namespace Kestrova.Content;
 
@@ -14,94 +14,107 @@ namespace Kestrova.Content;
 /// </summary>
 public static class SharePanel
 {
-    public static readonly Vector2 ContainerSize = new(480f, 270f);
+    public const string Title = "SHARE YOUR RUN";
+    public static readonly Vector2 ContainerSize = new(512f, 288f);
 
-    private static readonly Color Card = new(0.08f, 0.1f, 0.14f, 0.98f);
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
-    private static readonly Color Accent = Color.FromHex(0xF2B636);
-    // Reads on both the selected (white) and the other (grey) tint of a format button.
-    private static readonly Color Navy = Color.FromHex(0x16233A);
-    private static readonly Color Frame = new(0.02f, 0.02f, 0.03f, 1f);
-    private static readonly Color GiphyGreen = Color.FromHex(0x00FF99);
-    private static readonly Color GiphyPurple = Color.FromHex(0x9933FF);
+    private static readonly Vector2 Size = new(760f, 600f);
+    private const float BorderWidth = 4f;
+    private const float FormatWidth = 120f;
+    private const float FormatGap = 8f;
+    private const float ShareWidth = 240f;
+    private const float CloseWidth = 170f;
+    private static readonly Vector2 GiphyMarkSize = new(170f, 34f);
 
+    /// <summary>Builds the closed panel on <paramref name="canvas"/>, a canvas of <paramref name="scene"/>.</summary>
     public static ShareUIController Build(Scene scene, SceneObject canvas, GameOverUi? gameOver, Action clickSound)
     {
-        var root = Fill(scene, canvas, "Share panel");
+        // Opaque: it opens over the game-over card, which must not show through.
+        var frame = UiDialogs.Frame(canvas.Transform, "Share panel", Title, Size, withClose: false, opaque: true);
+        var root = frame.Root;
         // Closed until the game-over panel opens it; the controller sets itself up at that first opening.
         root.SetActive(false);
-        Image(root, Dim);
         var panel = root.AddComponent<ShareUIController>();
+        // The format buttons wear the selected and the other look of the kit's switches.
+        panel.buttonEnableColor = UiTheme.Secondary;
+        panel.buttonDisableColor = UiTheme.Neutral;
+        var body = frame.Body.Transform;
+        var card = frame.Content.Transform;
 
-        var card = Node(scene, root, "Share card", new Vector2(0.5f, 0.5f), new Vector2(760f, 620f));
-        Image(card, Card, cornerRadius: 28f);
-        var title = Label(scene, card, "Share title", "SHARE YOUR RUN", 40f, new Vector2(0.5f, 1f), new Vector2(600f, 60f), new Vector2(0f, -50f), bold: true);
-        title.color = Accent;
+        var toolbarHeight = UiTheme.ButtonHeight + 4f;
+        // The frame sits in the middle of the room above the buttons and grows both ways as it takes the picture's shape.
+        var stage = UiLayout.Span(body, "Share stage", Vector2.Zero, Vector2.One, new Vector2(0f, -(toolbarHeight + UiTheme.Gap)), new Vector2(0f, (toolbarHeight + UiTheme.Gap) * 0.5f));
+        var container = UiLayout.Pinned(stage.Transform, "Share frame", UiLayout.Center, ContainerSize);
+        panel.container = container.SceneObject;
+        // The border is the frame's own child, so it follows the frame as it takes the picture's shape.
+        var border = UiLayout.Fill(container.Transform, "Share frame border", -BorderWidth);
+        UiPanels.Panel(border, UiTheme.Outline, UiTheme.ButtonRadius * 0.5f + BorderWidth).blocksPointer = false;
+        panel.mask = border.SceneObject;
+        UiPanels.Panel(UiLayout.Fill(container.Transform, "Share frame fill"), UiTheme.PanelSunken, UiTheme.ButtonRadius * 0.5f).blocksPointer = false;
 
-        var container = Node(scene, card, "Share frame", new Vector2(0.5f, 0.5f), ContainerSize, new Vector2(0f, 30f));
-        Image(container, Frame, cornerRadius: 6f);
-        panel.container = container;
+        var picture = UiLayout.Pinned(container.Transform, "Picture", UiLayout.Center, ContainerSize);
+        // White: the picture is shown as captured.
+        panel.staticImage = UiPanels.Panel(picture, Color.White, 0f);
+        panel.staticImage.blocksPointer = false;
+        panel.noImageMsg = Notice(picture, "No picture", "NO PICTURE OF THE CRASH");
 
-        var picture = Node(scene, container, "Picture", new Vector2(0.5f, 0.5f), ContainerSize);
-        panel.staticImage = Image(picture, Color.White);
-        panel.noImageMsg = Label(scene, picture, "No picture", "NO PICTURE OF THE CRASH", 26f, new Vector2(0.5f, 0.5f), new Vector2(440f, 60f), bold: true).SceneObject;
+        var clip = UiLayout.Pinned(container.Transform, "Clip", UiLayout.Center, ContainerSize);
+        panel.clipPlayer = clip.SceneObject;
+        panel.noClipMsg = Notice(clip, "No clip", "NO CLIP OF THE RUN");
 
-        var clip = Node(scene, container, "Clip", new Vector2(0.5f, 0.5f), ContainerSize);
-        panel.clipPlayer = clip;
-        panel.noClipMsg = Label(scene, clip, "No clip", "NO CLIP OF THE RUN", 26f, new Vector2(0.5f, 0.5f), new Vector2(440f, 60f), bold: true).SceneObject;
+        var toolbar = UiLayout.Span(body, "Share toolbar", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, toolbarHeight), pivot: new Vector2(0.5f, 0f));
+        panel.toolbar = toolbar.SceneObject;
+        panel.gifButton = ToolButton(toolbar, "GIF", null, UiButtonStyle.Secondary, UiLayout.MiddleLeft, FormatWidth, 0f, clickSound,
+            () => { if (panel.ImageType != ShareUIController.ImageFormat.GIF) panel.SwitchFormat(); });
+        panel.pngButton = ToolButton(toolbar, "PNG", null, UiButtonStyle.Neutral, UiLayout.MiddleLeft, FormatWidth, FormatWidth + FormatGap, clickSound,
+            () => { if (panel.ImageType != ShareUIController.ImageFormat.PNG) panel.SwitchFormat(); });
+        ToolButton(toolbar, "SHARE", UiIcons.Share, UiButtonStyle.Primary, UiLayout.MiddleRight, ShareWidth, -(CloseWidth + UiTheme.Gap), clickSound, panel.Share);
+        ToolButton(toolbar, "CLOSE", UiIcons.Close, UiButtonStyle.Neutral, UiLayout.MiddleRight, CloseWidth, 0f, clickSound, () => root.SetActive(false));
 
-        // A thin border drawn over the picture's edges.
-        var mask = Node(scene, card, "Share frame border", new Vector2(0.5f, 0.5f), ContainerSize + new Vector2(8f, 8f), new Vector2(0f, 30f));
-        var border = Image(mask, new Color(1f, 1f, 1f, 0.08f), cornerRadius: 8f);
-        border.blocksPointer = false;
-        panel.mask = mask;
+        var logo = UiLayout.Pinned(card, "Giphy mark", UiLayout.TopRight, GiphyMarkSize, new Vector2(-UiTheme.Padding, -(UiTheme.DialogTitleHeight - GiphyMarkSize.Y) * 0.5f));
+        UiPanels.Panel(logo, UiTheme.PanelRaised, UiTheme.PillRadius).blocksPointer = false;
+        UiLabels.Text(UiLayout.Fill(logo.Transform, "Giphy caption"), "POWERED BY GIPHY", UiTheme.CaptionSize, UiTheme.TextMuted, bold: true);
+        panel.giphyLogo = logo.SceneObject;
 
-        var toolbar = Node(scene, card, "Share toolbar", new Vector2(0.5f, 0f), new Vector2(700f, 90f), new Vector2(0f, 70f));
-        panel.toolbar = toolbar;
-        var gif = ToolButton(scene, toolbar, "GIF", new Vector2(-270f, 0f), 120f, Color.White, Navy);
-        gif.onClick.AddRange([clickSound, () => { if (panel.ImageType != ShareUIController.ImageFormat.GIF) panel.SwitchFormat(); }]);
-        panel.gifButton = gif;
-        var png = ToolButton(scene, toolbar, "PNG", new Vector2(-130f, 0f), 120f, Color.White, Navy);
-        png.onClick.AddRange([clickSound, () => { if (panel.ImageType != ShareUIController.ImageFormat.PNG) panel.SwitchFormat(); }]);
-        panel.pngButton = png;
-        var share = ToolButton(scene, toolbar, "SHARE", new Vector2(60f, 0f), 200f, Accent, Color.White);
-        share.onClick.AddRange([clickSound, panel.Share]);
-        var close = ToolButton(scene, toolbar, "CLOSE", new Vector2(250f, 0f), 140f, new Color(0.3f, 0.32f, 0.36f), Color.White);
-        close.onClick.AddRange([clickSound, () => root.SetActive(false)]);
+        // On the card above the body, so it dims the buttons and the frame; created before the
+        // status bar, so the bar stays readable on top of it.
+        var modal = UiLayout.Fill(card, "Share modal");
+        UiPanels.Panel(modal, UiTheme.Overlay, UiTheme.PanelRadius);
+        panel.modal = modal.SceneObject;
 
-        // Created before the status bar, so the bar stays readable on top of it.
-        var modal = Fill(scene, card, "Share modal");
-        Image(modal, Dim, cornerRadius: 28f);
-        panel.modal = modal;
-
-        var status = Node(scene, card, "Share status", new Vector2(0.5f, 0f), new Vector2(640f, 90f), new Vector2(0f, 70f));
-        panel.statusbar = status;
-        panel.statusText = Label(scene, status, "Status caption", "", 28f, new Vector2(0.5f, 1f), new Vector2(640f, 40f), new Vector2(0f, -20f), bold: true);
-        var track = Node(scene, status, "Progress track", new Vector2(0.5f, 0f), new Vector2(600f, 22f), new Vector2(0f, 22f));
-        Image(track, new Color(1f, 1f, 1f, 0.15f), cornerRadius: 8f);
-        var fill = Fill(scene, track, "Progress fill");
-        var bar = Image(fill, Accent, cornerRadius: 8f);
+        var status = UiLayout.Span(card, "Share status", Vector2.Zero, new Vector2(1f, 0f), new Vector2(-2f * (UiTheme.Padding + UiTheme.Margin), 90f),
+            new Vector2(0f, UiTheme.Padding), new Vector2(0.5f, 0f));
+        panel.statusbar = status.SceneObject;
+        var caption = UiLayout.Span(status.Transform, "Status caption", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, 40f), pivot: new Vector2(0.5f, 1f));
+        panel.statusText = UiLabels.Text(caption, "", UiTheme.LargeSize - 2f, UiTheme.Text, bold: true);
+        var track = UiLayout.Span(status.Transform, "Progress track", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 18f), new Vector2(0f, 12f), new Vector2(0.5f, 0f));
+        UiPanels.Panel(track, UiTheme.BarTrack, UiTheme.PillRadius).blocksPointer = false;
+        var bar = UiPanels.Panel(UiLayout.Fill(track.Transform, "Progress fill"), UiTheme.Primary, UiTheme.PillRadius);
+        bar.blocksPointer = false;
         bar.fillMethod = ImageFill.Horizontal;
         bar.fillAmount = 0f;
         panel.progressBar = bar;
-
-        var logo = Node(scene, card, "Giphy mark", new Vector2(1f, 1f), new Vector2(190f, 36f), new Vector2(-115f, -110f));
-        Image(Node(scene, logo, "Giphy stripe", new Vector2(0f, 0.5f), new Vector2(8f, 30f), new Vector2(8f, 0f)), GiphyGreen, cornerRadius: 2f);
-        var mark = Label(scene, logo, "Giphy caption", "POWERED BY GIPHY", 18f, new Vector2(0.5f, 0.5f), new Vector2(170f, 30f), new Vector2(10f, 0f), bold: true);
-        mark.color = Color.Lerp(GiphyPurple, Color.White, 0.5f);
-        panel.giphyLogo = logo;
 
         // The game-over panel's share button opens this panel through it.
         if (gameOver != null) gameOver.sharePanel = panel;
         return panel;
     }
 
-    private static Button ToolButton(Scene scene, SceneObject toolbar, string caption, Vector2 position, float width, Color color, Color textColor)
+    /// <summary>A message over the whole of <paramref name="view"/>, hiding it while there is nothing to show.</summary>
+    private static SceneObject Notice(RectTransform view, string name, string text)
     {
-        var node = Node(scene, toolbar, caption + " button", new Vector2(0.5f, 0.5f), new Vector2(width, 72f), position);
-        Image(node, color, cornerRadius: 18f);
-        var label = Label(scene, node, caption + " caption", caption, 28f, new Vector2(0.5f, 0.5f), new Vector2(width - 10f, 60f), bold: true);
-        label.color = textColor;
-        return Button(node);
+        var notice = UiLayout.Fill(view.Transform, name);
+        UiPanels.Panel(notice, UiTheme.PanelSunken, UiTheme.ButtonRadius * 0.5f).blocksPointer = false;
+        UiLabels.Text(UiLayout.Fill(notice.Transform, "Caption", UiTheme.Padding), text, UiTheme.BodySize, UiTheme.TextMuted, bold: true, wrap: true);
+        return notice.SceneObject;
+    }
+
+    private static Button ToolButton(RectTransform toolbar, string caption, Texture? icon, UiButtonStyle style, Vector2 side, float width, float x,
+        Action clickSound, Action action)
+    {
+        var slot = UiLayout.Pinned(toolbar.Transform, caption + " button", side, new Vector2(width, toolbar.sizeDelta.Y), new Vector2(x, 0f));
+        // Sharing is pressed on purpose: the confirm key leaves the panel alone.
+        var button = UiButtons.Rounded(slot, caption, icon, style, UiTheme.LargeSize - 4f, confirmKey: false);
+        button.onClick.AddRange([clickSound, action]);
+        return button;
     }
 }

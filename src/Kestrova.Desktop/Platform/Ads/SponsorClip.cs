@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrova.Content.UI;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.UI;
@@ -20,10 +21,10 @@ public sealed class SponsorClip : Component
     private const float StripeSpeed = 640f; // reference pixels per second
     private const int StripeCount = 8;
 
-    private static readonly Color[] CarPaints =
-    [
-        Color.FromHex(0xE8443A), Color.FromHex(0x2F80ED), Color.FromHex(0xF2C94C),
-    ];
+    private const int ClipOrder = 50;
+    private const float PillHeight = 44f;
+
+    private static readonly Color[] CarPaints = [UiTheme.Negative, UiTheme.Secondary, UiTheme.Primary];
     private static readonly float[] CarSpeeds = [420f, 300f, 520f];
     private static readonly float[] CarLaneY = [-70f, -150f, -230f];
 
@@ -53,7 +54,7 @@ public sealed class SponsorClip : Component
     /// <summary>Builds the clip on its own canvas in the persistent scene and starts it.</summary>
     internal static SponsorClip Play(World world, string placementId, float seconds, Action<ShowResult> onEnd)
     {
-        var root = OverlayBuilder.CreateCanvas(world, "SponsorClip", OverlayBuilder.BaseSortingOrder + 50, Color.FromHex(0x0E1726));
+        var root = UiOverlays.Canvas(world, "SponsorClip", ClipOrder);
         var clip = root.AddComponent<SponsorClip>();
         clip.PlacementId = placementId;
         clip.Duration = Math.Max(0f, seconds);
@@ -122,49 +123,64 @@ public sealed class SponsorClip : Component
         for (var i = 1; i <= seconds; i++) _countdownTexts[i] = $"Reward in {i}";
 
         var root = Transform;
-        var centre = new Vector2(0.5f, 0.5f);
-        var road = OverlayBuilder.CreatePanel(root, "Road", new Vector2(0.5f, 0.5f), new Vector2(2f * StageHalfWidth, 300f), new Vector2(0f, -150f), Color.FromHex(0x2B2F36)).Transform;
+        // The backdrop takes every press: nothing of the game beneath is reachable while the clip plays.
+        UiPanels.Panel(UiLayout.Fill(root, "Backdrop"), UiTheme.Backdrop, 0f);
+        var road = Shape(root, "Road", new Vector2(2f * StageHalfWidth, 300f), new Vector2(0f, -150f), UiTheme.PanelRaised, 0f);
         for (var i = 0; i < StripeCount; i++)
-        {
-            var stripe = OverlayBuilder.CreatePanel(road, $"Stripe{i}", centre, new Vector2(110f, 10f), new Vector2(-StageHalfWidth + i * StripeSpacing, 40f), Color.FromHex(0xE6E6E6), 3f);
-            _stripes[i] = stripe.GetComponent<RectTransform>()!;
-        }
+            _stripes[i] = Shape(road.Transform, $"Stripe{i}", new Vector2(110f, 10f), new Vector2(-StageHalfWidth + i * StripeSpacing, 40f), UiTheme.Text, 3f);
         for (var i = 0; i < _cars.Length; i++) _cars[i] = BuildCar(root, i);
 
-        OverlayBuilder.CreateLabel(root, "GameName", "KESTROVA", new Vector2(0.5f, 1f), new Vector2(900f, 110f), new Vector2(0f, -120f), 92f, bold: true)
-            .color = OverlayBuilder.AccentColor;
-        OverlayBuilder.CreateLabel(root, "Tagline", "The endless highway. Every car, every colour.", new Vector2(0.5f, 1f), new Vector2(900f, 50f), new Vector2(0f, -200f), 30f);
-        var tag = OverlayBuilder.CreateLabel(root, "Sponsored", "Sponsored", new Vector2(0f, 1f), new Vector2(220f, 40f), new Vector2(130f, -36f), 22f);
-        tag.alignment = HorizontalAlign.Left;
-        _countdown = OverlayBuilder.CreateLabel(root, "Countdown", _countdownTexts[^1], new Vector2(1f, 1f), new Vector2(300f, 44f), new Vector2(-170f, -36f), 26f, bold: true);
+        UiLabels.Text(UiLayout.Pinned(root, "GameName", UiLayout.TopCenter, new Vector2(900f, 110f), new Vector2(0f, -120f), UiLayout.Center),
+            "KESTROVA", UiTheme.TitleSize, UiTheme.Primary, bold: true);
+        UiLabels.Text(UiLayout.Pinned(root, "Tagline", UiLayout.TopCenter, new Vector2(900f, 50f), new Vector2(0f, -200f), UiLayout.Center),
+            "The endless highway. Every car, every colour.", UiTheme.LargeSize, UiTheme.TextMuted);
+        var tag = Pill(root, "Sponsored", UiLayout.TopLeft, 150f, new Vector2(UiTheme.Margin, -UiTheme.Margin));
+        UiLabels.Text(tag, "Sponsored", UiTheme.SmallSize, UiTheme.TextMuted, bold: true);
+        var countdown = Pill(root, "Countdown", UiLayout.TopRight, 220f, new Vector2(-UiTheme.Margin, -UiTheme.Margin));
+        _countdown = UiLabels.Text(countdown, _countdownTexts[^1], UiTheme.BodySize, UiTheme.Text, bold: true);
 
-        SkipButton = OverlayBuilder.CreateButton(root, "Skip", "Skip", new Vector2(1f, 0f), new Vector2(170f, 60f), new Vector2(-110f, 60f), Skip);
-        CloseButton = OverlayBuilder.CreateButton(root, "Close", "Close", new Vector2(1f, 1f), new Vector2(170f, 60f), new Vector2(-110f, -100f), Close, OverlayBuilder.AccentColor * 0.8f);
+        // Neither button answers the confirm key: the clip is watched or skipped on purpose.
+        var buttonSize = new Vector2(170f, UiTheme.ButtonHeight);
+        SkipButton = UiButtons.Rounded(UiLayout.Pinned(root, "Skip", UiLayout.BottomRight, buttonSize, new Vector2(-UiTheme.Margin, UiTheme.Margin)),
+            "Skip", null, UiButtonStyle.Neutral, UiTheme.LargeSize - 4f, Skip, confirmKey: false);
+        CloseButton = UiButtons.Rounded(UiLayout.Pinned(root, "Close", UiLayout.TopRight, buttonSize, new Vector2(-UiTheme.Margin, -(2f * UiTheme.Margin + PillHeight))),
+            "Close", null, UiButtonStyle.Primary, UiTheme.LargeSize - 4f, Close, confirmKey: false);
         CloseButton.SceneObject.SetActive(false);
 
-        var card = OverlayBuilder.CreateRect(root, "TitleCard");
-        card.GetComponent<RectTransform>()!.FillParent();
-        var cardImage = card.AddComponent<Image>();
-        cardImage.color = Color.FromHex(0x0E1726);
-        cardImage.blocksPointer = false;
-        _titleCard = card.AddComponent<CanvasGroup>();
+        var card = UiLayout.Fill(root, "TitleCard");
+        UiPanels.Panel(card, UiTheme.Backdrop, 0f).blocksPointer = false;
+        _titleCard = card.SceneObject.AddComponent<CanvasGroup>();
         _titleCard.blocksPointer = false;
-        OverlayBuilder.CreateLabel(card.Transform, "Presents", "A word from Kestrova", centre, new Vector2(900f, 80f), Vector2.Zero, 48f, bold: true);
+        UiLabels.Text(UiLayout.Pinned(card.Transform, "Presents", UiLayout.Center, new Vector2(900f, 80f)), "A word from Kestrova", UiTheme.HeadingSize + 10f, UiTheme.Text, bold: true);
+        UiPanels.Rule(UiLayout.Pinned(card.Transform, "Rule", UiLayout.Center, new Vector2(220f, 4f), new Vector2(0f, -52f)), UiTheme.Primary);
+    }
+
+    private static RectTransform Pill(Transform root, string name, Vector2 corner, float width, Vector2 position)
+    {
+        var pill = UiLayout.Pinned(root, name, corner, new Vector2(width, PillHeight), position);
+        UiPanels.Panel(pill, UiTheme.PanelRaised, UiTheme.PillRadius).blocksPointer = false;
+        return pill;
+    }
+
+    /// <summary>A flat part of the stage, placed by its centre from the middle of <paramref name="parent"/>.</summary>
+    private static RectTransform Shape(Transform parent, string name, Vector2 size, Vector2 position, Color color, float radius)
+    {
+        var shape = UiLayout.Pinned(parent, name, UiLayout.Center, size, position);
+        UiPanels.Panel(shape, color, radius).blocksPointer = false;
+        return shape;
     }
 
     private static RectTransform BuildCar(Transform stage, int index)
     {
         var paint = CarPaints[index];
-        var car = OverlayBuilder.CreateRect(stage, $"Car{index}");
-        var rect = car.GetComponent<RectTransform>()!;
-        rect.Pin(new Vector2(0.5f, 0.5f), new Vector2(220f, 90f), new Vector2(-StageHalfWidth + index * 470f, CarLaneY[index]));
-        var t = car.Transform;
-        OverlayBuilder.CreatePanel(t, "Cabin", new Vector2(0.5f, 0.5f), new Vector2(110f, 40f), new Vector2(-10f, 24f), paint * 0.8f, 14f);
-        OverlayBuilder.CreatePanel(t, "Window", new Vector2(0.5f, 0.5f), new Vector2(86f, 26f), new Vector2(-10f, 24f), Color.FromHex(0x9FD3F2), 8f);
-        OverlayBuilder.CreatePanel(t, "Body", new Vector2(0.5f, 0.5f), new Vector2(220f, 44f), new Vector2(0f, -8f), paint, 16f);
-        OverlayBuilder.CreatePanel(t, "Light", new Vector2(0.5f, 0.5f), new Vector2(16f, 10f), new Vector2(100f, -2f), Color.FromHex(0xFFF3B0), 4f);
-        OverlayBuilder.CreatePanel(t, "WheelRear", new Vector2(0.5f, 0.5f), new Vector2(44f, 44f), new Vector2(-62f, -32f), Color.FromHex(0x111111), 22f);
-        OverlayBuilder.CreatePanel(t, "WheelFront", new Vector2(0.5f, 0.5f), new Vector2(44f, 44f), new Vector2(62f, -32f), Color.FromHex(0x111111), 22f);
+        var rect = UiLayout.Pinned(stage, $"Car{index}", UiLayout.Center, new Vector2(220f, 90f), new Vector2(-StageHalfWidth + index * 470f, CarLaneY[index]));
+        var t = rect.Transform;
+        Shape(t, "Cabin", new Vector2(110f, 40f), new Vector2(-10f, 24f), paint * 0.8f, 14f);
+        Shape(t, "Window", new Vector2(86f, 26f), new Vector2(-10f, 24f), UiTheme.TextMuted, 8f);
+        Shape(t, "Body", new Vector2(220f, 44f), new Vector2(0f, -8f), paint, 16f);
+        Shape(t, "Light", new Vector2(16f, 10f), new Vector2(100f, -2f), UiTheme.Gold, 4f);
+        Shape(t, "WheelRear", new Vector2(44f, 44f), new Vector2(-62f, -32f), UiTheme.Backdrop, 22f);
+        Shape(t, "WheelFront", new Vector2(44f, 44f), new Vector2(62f, -32f), UiTheme.Backdrop, 22f);
         return rect;
     }
 }

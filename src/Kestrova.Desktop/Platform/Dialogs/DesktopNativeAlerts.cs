@@ -1,20 +1,19 @@
 using System.Numerics;
+using Kestrova.Content.UI;
 using Kestrova.Engine.Core;
 
 namespace Kestrova.Desktop.Platform.Dialogs;
 
 /// <summary>
-/// In-game modal dialogs: a dimmed window, a panel with title and message, and a row of buttons.
-/// Later dialogs open above earlier ones. Buttons report their index, the first one 0.
+/// In-game modal dialogs in the look of the game's own: a shaded window, a card with title and
+/// message, and a row of buttons, the first in the primary colour. Later dialogs open above
+/// earlier ones. Buttons report their index, the first one 0.
 /// </summary>
 public sealed class DesktopNativeAlerts : INativeAlerts
 {
-    private const float PanelWidth = 680f;
-    private const float PanelHeight = 320f;
-    private const float ButtonWidth = 190f;
-    private const float ButtonHeight = 64f;
-    private const float ButtonGap = 24f;
-    private const float ButtonRowY = 34f; // from the panel's bottom edge
+    private const int AlertOrder = 100;
+    private const float MaxButtonWidth = 220f;
+    private static readonly Vector2 Size = new(640f, 330f);
 
     private readonly World _world;
     private readonly List<ModalAlert> _open = new();
@@ -36,23 +35,25 @@ public sealed class DesktopNativeAlerts : INativeAlerts
     /// <summary>Shows a dialog with any number of buttons (the rating dialog uses three).</summary>
     public ModalAlert Show(string title, string message, params string[] buttons)
     {
-        var root = OverlayBuilder.CreateCanvas(_world, "Alert", OverlayBuilder.BaseSortingOrder + 100 + _opened++, OverlayBuilder.Dim);
-        var centre = new Vector2(0.5f, 0.5f);
-        var panel = OverlayBuilder.CreatePanel(root.Transform, "Panel", centre, new Vector2(PanelWidth, PanelHeight), Vector2.Zero, OverlayBuilder.PanelColor, 18f).Transform;
-        OverlayBuilder.CreateLabel(panel, "Title", title, new Vector2(0.5f, 1f), new Vector2(PanelWidth - 60f, 56f), new Vector2(0f, -48f), 34f, bold: true)
-            .color = OverlayBuilder.AccentColor;
-        OverlayBuilder.CreateLabel(panel, "Message", message, centre, new Vector2(PanelWidth - 80f, 130f), new Vector2(0f, 20f), 26f);
+        var root = UiOverlays.Canvas(_world, "Alert", AlertOrder + _opened++);
+        // Opaque: an alert often opens over another dialog (the game-over card, the share panel).
+        var body = UiDialogs.Frame(root.Transform, "Dialog", title, Size, withClose: false, opaque: true).Body;
+        var rowHeight = UiTheme.ButtonHeight;
+        var messageSlot = UiLayout.Span(body.Transform, "Message", Vector2.Zero, Vector2.One, new Vector2(0f, -(rowHeight + UiTheme.Gap)), new Vector2(0f, (rowHeight + UiTheme.Gap) * 0.5f));
+        UiLabels.Text(messageSlot, message, UiTheme.BodySize, UiTheme.TextMuted, wrap: true);
 
         var alert = new ModalAlert(_world, root, title, message);
-        var rowWidth = buttons.Length * ButtonWidth + (buttons.Length - 1) * ButtonGap;
+        var bodyWidth = Size.X - 2f * UiTheme.Padding;
+        var width = MathF.Min(MaxButtonWidth, (bodyWidth - (buttons.Length - 1) * UiTheme.Gap) / Math.Max(1, buttons.Length));
+        var rowWidth = buttons.Length * width + (buttons.Length - 1) * UiTheme.Gap;
         for (var i = 0; i < buttons.Length; i++)
         {
             var index = i;
-            var x = -rowWidth * 0.5f + ButtonWidth * 0.5f + i * (ButtonWidth + ButtonGap);
-            var button = OverlayBuilder.CreateButton(panel, $"Button{i}", buttons[i], new Vector2(0.5f, 0f),
-                new Vector2(ButtonWidth, ButtonHeight), new Vector2(x, ButtonRowY + ButtonHeight * 0.5f), () => alert.Press(index),
-                i == 0 ? OverlayBuilder.AccentColor * 0.8f : null);
-            alert.AddButton(button);
+            var x = -rowWidth * 0.5f + width * 0.5f + i * (width + UiTheme.Gap);
+            var slot = UiLayout.Pinned(body.Transform, $"Button{i}", UiLayout.BottomCenter, new Vector2(width, rowHeight), new Vector2(x, 0f));
+            // The confirm key does not answer a platform dialog: a stray Enter must not quit or open the store.
+            alert.AddButton(UiButtons.Rounded(slot, buttons[i], null, i == 0 ? UiButtonStyle.Primary : UiButtonStyle.Neutral,
+                UiTheme.LargeSize - 4f, () => alert.Press(index), confirmKey: false));
         }
         _open.Add(alert);
         alert.Completed += _ => _open.Remove(alert);

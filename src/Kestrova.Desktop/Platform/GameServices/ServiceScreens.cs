@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Kestrova.Content.UI;
 using Kestrova.Engine.Core;
-using Kestrova.Engine.Rendering;
 using Kestrova.Engine.UI;
 
 namespace Kestrova.Desktop.Platform.GameServices;
@@ -15,13 +15,27 @@ public sealed class ServiceScreens : IServiceScreens
 {
     public const float ToastSeconds = 3f;
 
-    private const float PanelWidth = 860f;
-    private const float PanelHeight = 640f;
-    private const float RowHeight = 40f;
-    private const float FirstRowY = -150f; // from the panel's top edge
-    private const float TextSize = 24f;
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Color LockedColor = new(0.6f, 0.64f, 0.7f);
+    private const int ScreenOrder = 50;
+    private const int ToastOrder = 400;
+    private const int Rows = 11; // below the header; the leaderboard's last one is the player's own best
+    private static readonly Vector2 Size = new(860f, 640f);
+    private static readonly Vector2 CloseSize = new(200f, UiTheme.ButtonHeight);
+
+    private static readonly UiTableColumn[] LeaderboardColumns =
+    [
+        new("Rank", 0f, 0.1f, HorizontalAlign.Center),
+        new("Player", 0.1f, 0.47f),
+        new("Score", 0.47f, 0.66f, HorizontalAlign.Right),
+        new("Date", 0.68f, 1f, HorizontalAlign.Center),
+    ];
+
+    // Name, threshold, and a state wide enough for "Unlocked" with its date and time.
+    private static readonly UiTableColumn[] AchievementColumns =
+    [
+        new("Name", 0f, 0.4f),
+        new("Threshold", 0.4f, 0.58f, HorizontalAlign.Right),
+        new("State", 0.6f, 1f, HorizontalAlign.Center),
+    ];
 
     private readonly World _world;
     private readonly Func<TimeZoneInfo> _zone;
@@ -42,56 +56,45 @@ public sealed class ServiceScreens : IServiceScreens
 
     public void ShowLeaderboard(LeaderboardView view)
     {
-        var panel = OpenPanel("Leaderboard", view.Leaderboard == "Score" ? "Leaderboard" : $"Leaderboard: {view.Leaderboard}");
-        Cell(panel, "Header Rank", "#", 0, -360f, 60f, HorizontalAlign.Center, LockedColor);
-        Cell(panel, "Header Player", "Player", 0, -180f, 260f, HorizontalAlign.Left, LockedColor);
-        Cell(panel, "Header Score", "Score", 0, 60f, 160f, HorizontalAlign.Right, LockedColor);
-        Cell(panel, "Header Date", "Date", 0, 280f, 260f, HorizontalAlign.Center, LockedColor);
+        var table = OpenTable("Leaderboard", view.Leaderboard == "Score" ? "Leaderboard" : $"Leaderboard: {view.Leaderboard}", LeaderboardColumns);
+        table.Header("#", "Player", "Score", "Date");
         if (view.Top.Count == 0)
-            Cell(panel, "Empty", "No scores yet: finish a run to post one.", 2, 0f, PanelWidth - 80f, HorizontalAlign.Center, OverlayBuilder.TextColor);
+            table.Line(2, "Empty", "No scores yet: finish a run to post one.", UiTheme.TextMuted);
         for (var i = 0; i < view.Top.Count; i++)
         {
             var entry = view.Top[i];
             var best = view.IsPlayerBest(entry);
-            var color = best ? OverlayBuilder.AccentColor : OverlayBuilder.TextColor;
-            var row = i + 1;
-            Cell(panel, $"Rank {row}", entry.Rank.ToString(CultureInfo.InvariantCulture), row, -360f, 60f, HorizontalAlign.Center, color);
-            Cell(panel, $"Player {row}", best ? $"{entry.PlayerName}  (your best)" : entry.PlayerName, row, -180f, 260f, HorizontalAlign.Left, color);
-            Cell(panel, $"Score {row}", entry.Value.ToString("N0", CultureInfo.InvariantCulture), row, 60f, 160f, HorizontalAlign.Right, color);
-            Cell(panel, $"Date {row}", DateText(entry.ReportedAt), row, 280f, 260f, HorizontalAlign.Center, color);
+            table.Row(i + 1, best ? UiTheme.Primary : UiTheme.Text, best,
+                entry.Rank.ToString(CultureInfo.InvariantCulture),
+                best ? $"{entry.PlayerName}  (your best)" : entry.PlayerName,
+                entry.Value.ToString("N0", CultureInfo.InvariantCulture),
+                DateText(entry.ReportedAt));
         }
         if (view.PlayerBest is { } own && !view.Top.Any(view.IsPlayerBest))
-            Cell(panel, "Own best", $"Your best: {own.Value.ToString("N0", CultureInfo.InvariantCulture)}, rank {own.Rank}, {DateText(own.ReportedAt)}",
-                11, 0f, PanelWidth - 80f, HorizontalAlign.Center, OverlayBuilder.AccentColor);
+            table.Line(Rows, "Own best", $"Your best: {own.Value.ToString("N0", CultureInfo.InvariantCulture)}, rank {own.Rank}, {DateText(own.ReportedAt)}",
+                UiTheme.Primary, marked: true);
     }
 
     public void ShowAchievements(IReadOnlyList<AchievementStatus> achievements)
     {
-        var panel = OpenPanel("Achievements", "Achievements");
-        // Columns: name, threshold, and a state wide enough for "Unlocked" with its date and time.
-        Cell(panel, "Header Name", "Achievement", 0, -250f, 260f, HorizontalAlign.Left, LockedColor);
-        Cell(panel, "Header Threshold", "Score", 0, -20f, 140f, HorizontalAlign.Right, LockedColor);
-        Cell(panel, "Header State", "", 0, 225f, 330f, HorizontalAlign.Center, LockedColor);
-        for (var i = 0; i < achievements.Count && i < 11; i++)
+        var table = OpenTable("Achievements", "Achievements", AchievementColumns);
+        table.Header("Achievement", "Score", "");
+        for (var i = 0; i < achievements.Count && i < Rows; i++)
         {
             var a = achievements[i];
-            var row = i + 1;
-            var color = a.IsUnlocked ? OverlayBuilder.AccentColor : LockedColor;
-            Cell(panel, $"Name {row}", a.Definition.Name, row, -250f, 260f, HorizontalAlign.Left, a.IsUnlocked ? OverlayBuilder.TextColor : LockedColor);
-            Cell(panel, $"Threshold {row}", a.Definition.Threshold.ToString("N0", CultureInfo.CurrentCulture), row, -20f, 140f, HorizontalAlign.Right, color);
-            Cell(panel, $"State {row}", a.UnlockedAt is { } at ? $"Unlocked {DateText(at)}" : "Locked", row, 225f, 330f, HorizontalAlign.Center, color);
+            var cells = table.Row(i + 1, a.IsUnlocked ? UiTheme.Primary : UiTheme.TextMuted, marked: false,
+                a.Definition.Name,
+                a.Definition.Threshold.ToString("N0", CultureInfo.CurrentCulture),
+                a.UnlockedAt is { } at ? $"Unlocked {DateText(at)}" : "Locked");
+            if (a.IsUnlocked) cells[0].color = UiTheme.Text;
         }
     }
 
     public void ShowToast(string message)
     {
         if (Toast is { } old) _world.DestroyNow(old);
-        var root = _world.Scenes.Persistent.CreateObject("Toast");
-        root.AddComponent<Canvas>().sortingOrder = OverlayBuilder.BaseSortingOrder + 400;
-        var panel = OverlayBuilder.CreatePanel(root.Transform, "Panel", new Vector2(0.5f, 0f), new Vector2(900f, 72f), new Vector2(0f, 80f),
-            OverlayBuilder.PanelColor * 0.95f, 14f);
-        var label = OverlayBuilder.CreateLabel(panel.Transform, "Text", message, new Vector2(0.5f, 0.5f), new Vector2(860f, 64f), Vector2.Zero, 22f);
-        label.alignment = HorizontalAlign.Center;
+        var root = UiOverlays.Canvas(_world, "Toast", ToastOrder);
+        UiOverlays.Toast(root.Transform, message);
         root.AddComponent<ToastTimer>().seconds = ToastSeconds;
         _toast = root;
     }
@@ -103,27 +106,18 @@ public sealed class ServiceScreens : IServiceScreens
         _screen = null;
     }
 
-    private Transform OpenPanel(string name, string title)
+    /// <summary>Replaces the open screen with a dialog titled <paramref name="title"/>: a table above its close button.</summary>
+    private UiTable OpenTable(string name, string title, UiTableColumn[] columns)
     {
         if (OpenScreen is { } old) _world.DestroyNow(old);
-        var root = OverlayBuilder.CreateCanvas(_world, name, OverlayBuilder.BaseSortingOrder + 50, OverlayBuilder.Dim);
-        var panel = OverlayBuilder.CreatePanel(root.Transform, "Panel", new Vector2(0.5f, 0.5f), new Vector2(PanelWidth, PanelHeight), Vector2.Zero,
-            OverlayBuilder.PanelColor, 18f).Transform;
-        OverlayBuilder.CreateLabel(panel, "Title", title, Top, new Vector2(PanelWidth - 60f, 56f), new Vector2(0f, -50f), 36f, bold: true)
-            .color = OverlayBuilder.AccentColor;
-        OverlayBuilder.CreateButton(panel, "Close", "Close", new Vector2(0.5f, 0f), new Vector2(200f, 60f), new Vector2(0f, 48f), Close,
-            OverlayBuilder.AccentColor * 0.8f);
+        var root = UiOverlays.Canvas(_world, name, ScreenOrder);
+        var body = UiDialogs.Frame(root.Transform, "Dialog", title, Size, withClose: false).Body.Transform;
+        var closeSlot = UiLayout.Pinned(body, "Close", UiLayout.BottomCenter, CloseSize);
+        // Like the other platform dialogs, it leaves the confirm key alone.
+        UiButtons.Rounded(closeSlot, "Close", null, UiButtonStyle.Primary, UiTheme.LargeSize - 4f, Close, confirmKey: false);
+        var tableSlot = UiLayout.Span(body, "Table", Vector2.Zero, Vector2.One, new Vector2(0f, -(CloseSize.Y + UiTheme.Gap)), new Vector2(0f, (CloseSize.Y + UiTheme.Gap) * 0.5f));
         _screen = root;
-        return panel;
-    }
-
-    private static void Cell(Transform panel, string name, string text, int row, float x, float width, HorizontalAlign align, Color color)
-    {
-        var y = FirstRowY - row * RowHeight + (row == 0 ? 6f : 0f);
-        var label = OverlayBuilder.CreateLabel(panel, name, text, Top, new Vector2(width, RowHeight), new Vector2(x, y), TextSize, bold: row == 0);
-        label.wrap = false;
-        label.alignment = align;
-        label.color = color;
+        return new UiTable(tableSlot, (Size.Y - UiTheme.DialogTitleHeight - 2f * UiTheme.Padding - CloseSize.Y - UiTheme.Gap) / (Rows + 1), columns);
     }
 
     private string DateText(DateTimeOffset at) =>

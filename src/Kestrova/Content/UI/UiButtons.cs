@@ -9,14 +9,15 @@ public static class UiButtons
 {
     /// <summary>
     /// Turns <paramref name="slot"/> into a rounded button: the icon and the caption centred
-    /// together. The caption label is named "Caption" so screens can change it.
+    /// together. The caption label is named "Caption" so screens can change it. The confirm key
+    /// presses a primary button unless <paramref name="confirmKey"/> says otherwise.
     /// </summary>
     public static Button Rounded(RectTransform slot, string caption, Texture? icon, UiButtonStyle style,
-        float fontSize = UiTheme.LargeSize, Action? onClick = null)
+        float fontSize = UiTheme.LargeSize, Action? onClick = null, bool? confirmKey = null)
     {
         var button = Face(slot, style, UiTheme.ButtonRadius, onClick);
         // The primary action of a screen or dialog answers the confirm key.
-        button.defaultButton = style == UiButtonStyle.Primary;
+        button.defaultButton = confirmKey ?? style == UiButtonStyle.Primary;
         var height = slot.sizeDelta.Y > 0f ? slot.sizeDelta.Y : UiTheme.ButtonHeight;
         var width = slot.sizeDelta.X;
         var iconSize = MathF.Round(height * 0.5f);

@@ -10,13 +10,14 @@ public static class UiDialogs
     /// <summary>
     /// A dialog of <paramref name="size"/> centred over the whole of <paramref name="parent"/>. With
     /// <paramref name="withClose"/> a round close button sits in the title bar (its action is the caller's).
+    /// An <paramref name="opaque"/> card hides all beneath it, for a dialog that may open over another.
     /// </summary>
-    public static UiDialogFrame Frame(Transform parent, string name, string title, Vector2 size, bool withClose = true)
+    public static UiDialogFrame Frame(Transform parent, string name, string title, Vector2 size, bool withClose = true, bool opaque = false)
     {
         var root = UiLayout.Fill(parent, name);
         UiPanels.Overlay(root);
         var card = UiLayout.Pinned(root.Transform, "Content", UiLayout.Center, size);
-        UiPanels.Panel(card, UiTheme.Panel, UiTheme.PanelRadius);
+        UiPanels.Panel(card, opaque ? UiTheme.Panel.WithAlpha(1f) : UiTheme.Panel, UiTheme.PanelRadius);
 
         var bar = UiLayout.Span(card.Transform, "TitleBar", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, UiTheme.DialogTitleHeight), pivot: new Vector2(0.5f, 1f));
         var titleSlot = UiLayout.Fill(bar.Transform, "Title");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrova.Content.UI;
 using Kestrova.Desktop.Platform;
 using Kestrova.Engine.UI;
 using Xunit;
@@ -18,7 +19,7 @@ public sealed class ModalAlertsTests : IDisposable
         var alert = (ModalAlert)alerts.ShowTwoButtonAlert("Exit Game", "Are you sure you want to exit?", "Yes", "No")!;
         var got = new List<int>();
         alert.Completed += got.Add;
-        Assert.Equal(["Yes", "No"], alert.Buttons.Select(OverlayBuilder.TextOf));
+        Assert.Equal(["Yes", "No"], alert.Buttons.Select(b => UiButtons.CaptionOf(b)!.text));
 
         _w.Click(alert.Buttons[pressed]);
         alert.Press(1 - pressed); // the dialog is gone: a second press reports nothing

@@ -1,3 +1,4 @@
+using Kestrova.Content.UI;
 using Kestrova.Desktop.Platform;
 using Xunit;
 
@@ -24,7 +25,7 @@ public sealed class DesktopStoreReviewTests : IDisposable
         Assert.True(review.CanRequestRating());
         review.RequestRating();
         var dialog = review.OpenDialog!;
-        Assert.Equal(["Rate now", "Later", "Never"], dialog.Buttons.Select(OverlayBuilder.TextOf));
+        Assert.Equal(["Rate now", "Later", "Never"], dialog.Buttons.Select(b => UiButtons.CaptionOf(b)!.text));
         return dialog;
     }
 
