@@ -1,4 +1,4 @@
-namespace Kestrova.Tests.Services;
+namespace Kestrova.Tests.Fakes;
 
 /// <summary>A host with the player class and the update library's manager, writing down every call made on the manager.</summary>
 public sealed class RecordingHostBridge : IHostBridge
