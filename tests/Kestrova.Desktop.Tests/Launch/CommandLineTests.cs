@@ -2,7 +2,7 @@ using System.Text.Json;
 using Kestrova.Desktop.Launch;
 using Xunit;
 
-namespace Kestrova.Desktop.Tests;
+namespace Kestrova.Desktop.Tests.Launch;
 
 public sealed class CommandLineTests : IDisposable
 {
