@@ -11,14 +11,13 @@ namespace Kestrova.Bench;
 /// </summary>
 internal static class TieredWarmup
 {
-    private const int BlockFrames = 500;
     // The runtime promotes methods to optimised code in batches, 100 ms after the last new method
     // was compiled: a block shorter than that can compile nothing and still be far from settled.
     private const double BlockSeconds = 0.4;
     private const int MaxBlocks = 60;
 
     /// <summary>Runs <paramref name="step"/> (one frame a call) until settled; returns what the warm-up took.</summary>
-    public static Result Run(Action step, int fixedFrames, Func<bool>? until = null)
+    public static Result Run(Action step, int fixedFrames, Func<bool>? until = null, int blockFrames = 500)
     {
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < fixedFrames; i++) step();
@@ -31,7 +30,7 @@ internal static class TieredWarmup
             var compiled = JitInfo.GetCompiledMethodCount();
             var start = clock.Elapsed.TotalSeconds;
             var ran = 0;
-            while (ran < BlockFrames || clock.Elapsed.TotalSeconds - start < BlockSeconds)
+            while (ran < blockFrames || clock.Elapsed.TotalSeconds - start < BlockSeconds)
             {
                 step();
                 ran++;

@@ -1,5 +1,4 @@
 using Kestrova.Desktop.Composition;
-using Kestrova.Desktop.Demo;
 using Kestrova.Desktop.Hosting;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Storage;
@@ -34,7 +33,6 @@ public static class Launcher
         var log = new Log { ToStandardError = true };
         // The log belongs to the desktop platform, not to the saved records.
         log.OpenFile(Path.Combine(data.PlatformFolder, "kestrova.log"));
-        if (options.Demo) composition = new DemoComposition();
         var seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount & int.MaxValue);
         var context = new GameContext(data, seed, options.Headless, options.Autopilot, options.Mute);
         try
