@@ -89,7 +89,7 @@ internal static class RenderBenchmark
     /// <summary>
     /// The game as the window runs it (records in a data folder of its own, the desktop's capture
     /// and sharing services, the main scene, the autopilot) and the window's frame: the world
-    /// stepped and drawn, then the UI. Sound is off, as with <c>--mute</c>: voices move on unmixed.
+    /// stepped and drawn, then the UI. Sound is off, as with <c>--mute</c>: voices move on unmixed, as the window does.
     /// </summary>
     private sealed class PlayedGame : IDisposable
     {
