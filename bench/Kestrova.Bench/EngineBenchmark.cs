@@ -10,7 +10,8 @@ namespace Kestrova.Bench;
 
 /// <summary>
 /// Steps a scene of 1,000 active components — half of them in routines that wait, a hundred
-/// moving bodies with colliders — and reports time and bytes allocated per frame.
+/// moving bodies with colliders — and reports time and bytes allocated per frame once tiered
+/// compilation has settled.
 /// </summary>
 public static class EngineBenchmark
 {
@@ -67,16 +68,26 @@ public static class EngineBenchmark
             BenchColliders.Add(obj, i);
         }
 
-        host.Step(600); // warm-up: first frames, JIT, buffers grown to size
+        // First frames, buffers grown to size, then until the optimised code runs.
+        var warmup = TieredWarmup.Run(host.Step, 600);
+        var times = new double[frames];
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var gcBefore = GC.CollectionCount(0);
         var watch = Stopwatch.StartNew();
-        host.Step(frames);
+        var frame = new Stopwatch();
+        for (var i = 0; i < frames; i++)
+        {
+            frame.Restart();
+            host.Step();
+            times[i] = frame.Elapsed.TotalMicroseconds;
+        }
         watch.Stop();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var (median, p99) = RunBenchmark.Percentiles(times);
 
-        Console.WriteLine($"engine: {frames} frames, 1000 components (500 in routines, 100 moving colliders)");
-        Console.WriteLine($"  time per frame:      {watch.Elapsed.TotalMilliseconds * 1000.0 / frames:F1} µs");
+        Console.WriteLine($"engine: {frames} frames, 1000 components (500 in routines, 100 moving colliders), after {warmup}");
+        Console.WriteLine($"  time per frame:      {watch.Elapsed.TotalMilliseconds * 1000.0 / frames:F1} µs mean, {median:F1} µs median, {p99:F1} µs p99");
+        Console.WriteLine($"  methods compiled:    {warmup.CompiledSince} while measuring");
         Console.WriteLine($"  bytes per frame:     {allocated / (double)frames:F1}");
         Console.WriteLine($"  gen-0 collections:   {GC.CollectionCount(0) - gcBefore}");
         Console.WriteLine($"  routines running:    {world.Routines.Count}");

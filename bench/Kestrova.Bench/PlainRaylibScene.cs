@@ -1,22 +1,35 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Kestrova.Desktop.Backend;
+using CameraClear = Kestrova.Engine.Rendering.CameraClear;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Kestrova.Bench;
 
 /// <summary>
-/// The baseline: a plain raylib program drawing recorded frames (the same meshes, transforms and
-/// materials, in the same order) with the same shader, sky and GL state, and nothing of the engine.
+/// The baseline: a plain raylib program drawing recorded frames — the same passes, meshes,
+/// transforms and materials in the same order, the same sky, read-backs and UI — with the same
+/// shader and GL state, and nothing of the engine. It owns its render targets and fonts; the
+/// meshes and textures are the backend's, kept alive while it records.
 /// </summary>
 internal sealed unsafe class PlainRaylibScene : IDisposable
 {
+    private const uint GlDepthBufferBit = 0x100;
+
     private readonly Shader _shader;
     private Material _material;
     private readonly Texture2D _white;
     private readonly int _bend, _emission, _surface, _sunDirection, _sunColor, _ambient, _fogColor, _fogRange;
+    private readonly Dictionary<(int, int), RenderTexture2D> _targets = new();
+    private readonly Dictionary<int, Font> _fonts = new();
+    private readonly string? _regular = FontLocator.Find("sans-serif");
+    private readonly string? _bold;
+    private byte[] _text = new byte[1024];
 
     public PlainRaylibScene()
     {
+        _bold = FontLocator.Find("sans-serif:bold") ?? _regular;
         _shader = Raylib.LoadShaderFromMemory(SceneShader.VertexSource, SceneShader.FragmentSource);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
@@ -31,54 +44,226 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
         _fogRange = Raylib.GetShaderLocation(_shader, "fogRange");
     }
 
+    /// <summary>Loads the targets and fonts the frames use, as a program would before its loop.</summary>
+    public void Prepare(DrawRecording recording)
+    {
+        for (var f = 0; f < recording.Count; f++)
+        {
+            var frame = recording.frames[f];
+            foreach (var pass in frame.Passes)
+                if (pass.Target != Vector2.Zero) Target(pass.Target);
+            foreach (var text in frame.Texts) FontFor(text);
+        }
+    }
+
     public void Draw(DrawRecording.Frame f)
     {
-        var w = Raylib.GetScreenWidth();
-        var h = Raylib.GetScreenHeight();
-        Raylib.ClearBackground(Rl(f.Fog));
-        var top = (int)(f.Horizon - Math.Max(h * 0.06f, 8f));
-        Raylib.DrawRectangleGradientV(0, 0, w, top, Rl(f.Sky), Rl(f.Haze));
-        Raylib.DrawRectangleGradientV(0, top, w, (int)f.Horizon - top + 1, Rl(f.Haze), Rl(f.Fog));
+        var ops = f.Ops;
+        var inPass = false;
+        var inUi = false;
+        var target = Vector2.Zero;
+        var clipped = false;
+        for (var i = 0; i < ops.Count; i++)
+        {
+            var op = ops[i];
+            switch (op.Kind)
+            {
+                case DrawRecording.Kind.Camera:
+                    if (inPass) EndPass(target, clipped);
+                    var pass = f.Passes[op.Index];
+                    BeginPass(pass);
+                    (inPass, target, clipped) = (true, pass.Target, pass.Clipped);
+                    break;
+                case DrawRecording.Kind.Draw:
+                    DrawMesh(f.Draws[op.Index]);
+                    break;
+                case DrawRecording.Kind.Transparent:
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.DisableDepthMask();
+                    break;
+                case DrawRecording.Kind.ReadPixels:
+                    if (inPass) { EndPass(target, clipped); inPass = false; }
+                    ReadBack(op.Value);
+                    break;
+                default:
+                    if (inPass) { EndPass(target, clipped); inPass = false; }
+                    if (!inUi)
+                    {
+                        inUi = true;
+                        RaylibBackend.ResetScreen2D();
+                        Rlgl.DisableBackfaceCulling();
+                    }
+                    i = DrawUi(f, i);
+                    break;
+            }
+        }
+        if (inPass) EndPass(target, clipped);
+        if (!inUi) RaylibBackend.ResetScreen2D();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
 
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(f.View));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(f.Projection));
+    private void BeginPass(in DrawRecording.Pass p)
+    {
+        if (p.Target != Vector2.Zero) Raylib.BeginTextureMode(Target(p.Target));
+        else Rlgl.DrawRenderBatchActive();
+        var (vx, glY, vw, vh) = ((int)p.Viewport.X, (int)p.Viewport.Y, (int)p.Viewport.Width, (int)p.Viewport.Height);
+        Rlgl.Viewport(vx, glY, vw, vh);
+        if (p.Clipped)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(vx, glY, vw, vh);
+        }
+        switch (p.Clear)
+        {
+            case CameraClear.Sky:
+                Raylib.ClearBackground(p.Fog);
+                Sky(p, vw, vh);
+                break;
+            case CameraClear.SolidColor:
+                Raylib.ClearBackground(p.Background);
+                break;
+            default:
+                Rlgl.DrawRenderBatchActive();
+                GlClear(GlDepthBufferBit);
+                break;
+        }
+
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(p.View));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(p.Projection));
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        Raylib.SetShaderValue(_shader, _bend, f.Bend, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_shader, _sunDirection, f.SunDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _sunColor, f.SunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _ambient, f.Ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _fogColor, new Vector3(f.Fog.R, f.Fog.G, f.Fog.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _fogRange, f.FogRange, ShaderUniformDataType.Vec2);
-        var lastEmission = new Vector3(float.NaN);
-        var lastSurface = new Vector2(float.NaN);
-        var draws = f.Draws;
-        for (var i = 0; i < draws.Count; i++)
-        {
-            var d = draws[i];
-            _material.Maps[0].Color = new Color(d.Color.R, d.Color.G, d.Color.B, d.Color.A);
-            _material.Maps[0].Texture = d.Texture.Id != 0 ? d.Texture : _white;
-            if (d.Emission != lastEmission) { lastEmission = d.Emission; Raylib.SetShaderValue(_shader, _emission, d.Emission, ShaderUniformDataType.Vec3); }
-            var surface = new Vector2(d.Lit ? 1f : 0f, d.Fogged ? 1f : 0f);
-            if (surface != lastSurface) { lastSurface = surface; Raylib.SetShaderValue(_shader, _surface, surface, ShaderUniformDataType.Vec2); }
-            Raylib.DrawMesh(d.Mesh, _material, Matrix4x4.Transpose(d.World));
-        }
+        Raylib.SetShaderValue(_shader, _bend, p.Bend, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_shader, _sunDirection, p.SunDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _sunColor, p.SunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _ambient, p.Ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _fogColor, p.FogRgb, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _fogRange, p.FogRange, ShaderUniformDataType.Vec2);
+        _lastEmission = new Vector3(float.NaN);
+        _lastSurface = new Vector2(float.NaN);
+    }
+
+    private static void Sky(in DrawRecording.Pass p, int vw, int vh)
+    {
+        SetOrtho(vw, vh);
+        var top = (int)(p.Horizon - Math.Max(vh * 0.06f, 8f));
+        if (top > 0) Raylib.DrawRectangleGradientV(0, 0, vw, top, p.Sky, p.Haze);
+        Raylib.DrawRectangleGradientV(0, Math.Max(top, 0), vw, (int)p.Horizon - Math.Max(top, 0) + 1, top > 0 ? p.Haze : p.Sky, p.Fog);
         Rlgl.DrawRenderBatchActive();
+    }
+
+    private Vector3 _lastEmission;
+    private Vector2 _lastSurface;
+
+    private void DrawMesh(in DrawItem d)
+    {
+        _material.Maps[0].Color = new Color(d.Color.R, d.Color.G, d.Color.B, d.Color.A);
+        _material.Maps[0].Texture = d.Texture.Id != 0 ? d.Texture : _white;
+        if (d.Emission != _lastEmission) { _lastEmission = d.Emission; Raylib.SetShaderValue(_shader, _emission, d.Emission, ShaderUniformDataType.Vec3); }
+        var surface = new Vector2(d.Lit ? 1f : 0f, d.Fogged ? 1f : 0f);
+        if (surface != _lastSurface) { _lastSurface = surface; Raylib.SetShaderValue(_shader, _surface, surface, ShaderUniformDataType.Vec2); }
+        Raylib.DrawMesh(d.Mesh, _material, Matrix4x4.Transpose(d.World));
+    }
+
+    private static void EndPass(Vector2 target, bool clipped)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
+        if (clipped) Rlgl.DisableScissorTest();
+        if (target != Vector2.Zero) Raylib.EndTextureMode();
+        else RaylibBackend.ResetScreen2D();
+    }
+
+    private void ReadBack(Vector4 size)
+    {
+        var image = Raylib.LoadImageFromTexture(Target(new Vector2(size.X, size.Y)).Texture);
+        Raylib.UnloadImage(image);
+    }
+
+    /// <summary>Draws the UI op at <paramref name="i"/>; returns the index of the last op it used.</summary>
+    private int DrawUi(DrawRecording.Frame f, int i)
+    {
+        var op = f.Ops[i];
+        switch (op.Kind)
+        {
+            case DrawRecording.Kind.UiQuads:
+            {
+                var corners = (int)op.Value.X;
+                Rlgl.CheckRenderBatchLimit(corners);
+                Rlgl.SetTexture((uint)op.Index);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(op.Color.R, op.Color.G, op.Color.B, op.Color.A);
+                for (var k = 1; k <= corners; k++)
+                {
+                    var v = f.Ops[i + k].Value;
+                    Rlgl.TexCoord2f(v.Z, v.W);
+                    Rlgl.Vertex2f(v.X, v.Y);
+                }
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+                return i + corners;
+            }
+            case DrawRecording.Kind.UiRectangle:
+                Raylib.DrawRectangleRec(new Rectangle(op.Value.X, op.Value.Y, op.Value.Z, op.Value.W), op.Color);
+                break;
+            case DrawRecording.Kind.UiClip:
+                if (op.Value.Z > 0f) Raylib.BeginScissorMode((int)op.Value.X, (int)op.Value.Y, (int)op.Value.Z, (int)op.Value.W);
+                else Raylib.EndScissorMode();
+                break;
+            case DrawRecording.Kind.UiText:
+            {
+                var text = f.Texts[op.Index];
+                var end = text.Start;
+                while (f.Bytes[end] != 0) end++;
+                if (_text.Length < end - text.Start + 1) _text = new byte[(end - text.Start + 1) * 2];
+                CollectionsMarshal.AsSpan(f.Bytes).Slice(text.Start, end - text.Start + 1).CopyTo(_text);
+                fixed (byte* p = _text)
+                    Raylib.DrawTextEx(FontFor(text), (sbyte*)p, new Vector2(op.Value.X, op.Value.Y), op.Value.Z, op.Value.W, op.Color);
+                break;
+            }
+        }
+        return i;
+    }
+
+    private RenderTexture2D Target(Vector2 size)
+    {
+        var key = ((int)size.X, (int)size.Y);
+        if (_targets.TryGetValue(key, out var target)) return target;
+        target = Raylib.LoadRenderTexture(key.Item1, key.Item2);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        _targets[key] = target;
+        return target;
+    }
+
+    private Font FontFor(DrawRecording.Text text)
+    {
+        var path = text.Bold ? _bold : _regular;
+        if (text.FontPixels == 0 || path == null) return Raylib.GetFontDefault();
+        var key = text.FontPixels * 2 + (text.Bold ? 1 : 0);
+        if (_fonts.TryGetValue(key, out var font)) return font;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        font = Raylib.LoadFontEx(path, text.FontPixels, FontCache.Codepoints, FontCache.Codepoints.Length);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _fonts[key] = font;
+        return font;
+    }
+
+    private static void SetOrtho(int w, int h)
+    {
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, w, h, 0, -1f, 1f)));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
     }
 
-    private static Color Rl(Kestrova.Engine.Rendering.Color c)
-    {
-        var b = c.ToColor32();
-        return new Color(b.R, b.G, b.B, b.A);
-    }
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    private static extern void GlClear(uint mask);
 
     public void Dispose()
     {
+        foreach (var t in _targets.Values) Raylib.UnloadRenderTexture(t);
+        foreach (var f in _fonts.Values) Raylib.UnloadFont(f);
         Raylib.UnloadShader(_shader);
         Raylib.MemFree(_material.Maps);
     }

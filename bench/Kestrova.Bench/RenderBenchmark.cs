@@ -1,10 +1,10 @@
+using Kestrova.Autoplay;
 using System.Diagnostics;
 using System.Globalization;
+using Kestrova.Content;
 using Kestrova.Desktop.Backend;
-using Kestrova.Desktop.Composition;
-using Kestrova.Desktop.Demo;
 using Kestrova.Desktop.Hosting;
-using Kestrova.Desktop.Platform;
+using Kestrova.Engine.Audio;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Rendering;
@@ -14,18 +14,23 @@ using Raylib_cs;
 namespace Kestrova.Bench;
 
 /// <summary>
-/// The desktop backend drawing the demo road (about 150 objects) at 1280×720, against a plain
-/// raylib program replaying the same draws with the same shader, in the same window and run.
-/// Rounds alternate so both sides see the same machine state. A second pair of rounds draws the
-/// same scene with the crash-clip recorder off and on, set up as the game sets it up. Run it under Xvfb:
+/// The game's main scene, played by the autopilot at a fixed 1/60 s a frame with its HUD, effects
+/// and crash captures, drawn by the desktop backend at 1280×720, against a plain raylib program
+/// replaying the same draws with the same shader and state, in the same window and run. Rounds
+/// alternate so both sides see the same machine state. A second set of rounds plays on with the
+/// crash-clip recorder off and on, as the game runs it. Run it under Xvfb:
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Kestrova.Bench -- render</c>.
 /// </summary>
 internal static class RenderBenchmark
 {
+    private const float FrameSeconds = 1f / 60f;
+
     /// <summary>
-    /// Options: --frames N (600), --rounds N (3), --clip-rounds N (5), --no-msaa (the game's window has
-    /// 4x multisampling), --clip-second-pass (also measure the recorder drawing the scene a second
-    /// time, as on renderers that cannot copy pictures), --clip-png FILE (the last recorded frame).
+    /// Options: --frames N (600), --rounds N (3), --warmup N (600), --clip-rounds N (5), --no-msaa (the
+    /// game's window has 4x multisampling), --clip-second-pass (also measure the recorder drawing the
+    /// scene a second time, as on renderers that cannot copy pictures), --clip-png FILE (the last
+    /// recorded frame), --compare-png PREFIX (an engine frame and its replay, PREFIX-engine.png and
+    /// PREFIX-plain.png).
     /// </summary>
     public static int Run(string[] args)
     {
@@ -33,178 +38,288 @@ internal static class RenderBenchmark
         var rounds = IntArg(args, "--rounds", 3);
         var log = new Log { ToStandardError = true };
         if (!DesktopWindow.Open(1280, 720, "Kestrova render benchmark", vsync: false, log, msaa: !args.Contains("--no-msaa"))) return 1;
+        var folder = Path.Combine(Path.GetTempPath(), $"kestrova-bench-render-{Environment.ProcessId}");
         try
         {
-            var world = new World(1, log);
-            var data = new DataFolder(Path.Combine(Path.GetTempPath(), $"kestrova-bench-{Environment.ProcessId}"));
-            var composition = new DemoComposition();
-            world.Scenes.LoadSceneNow(composition.Compose(world, new GameContext(data, 1, headless: false, autopilot: true, mute: true)));
-            var backend = new RaylibBackend(world);
-            world.RenderBackend = backend;
+            using var game = new PlayedGame(folder, log);
+            var warmup = TieredWarmup.Run(() => game.Frame(null), IntArg(args, "--warmup", 600), blockFrames: 30);
             using var plain = new PlainRaylibScene();
 
             // Each engine round records what it draws and the plain round after it replays exactly
             // that, so both draw the same pictures; the first pair only warms up.
             var recording = new DrawRecording();
-            backend.Recorder = recording;
             var engine = new List<Sample>();
             var baseline = new List<Sample>();
+            var loadsBefore = game.World.Scenes.LoadCount;
             for (var r = 0; r <= rounds; r++)
             {
                 recording.BeginRound();
-                var e = EngineRound(world, backend, frames, recording);
+                game.Listen(recording);
+                var e = game.Round(frames, recording);
+                plain.Prepare(recording);
                 var p = PlainRound(plain, recording, frames);
+                game.Listen(null);
                 if (r == 0) continue;
                 engine.Add(e);
                 baseline.Add(p);
             }
-            backend.Recorder = null;
-            var objects = world.Rendering.Renderers.Count;
-            var drawn = recording.frames.Take(recording.Count).Average(f => f.Draws.Count);
-            Report(frames, rounds, objects, drawn, Median(engine), Median(baseline));
-            var camera = world.Rendering.Cameras[0];
+            Report(frames, rounds, warmup, game, recording, game.World.Scenes.LoadCount - loadsBefore, engine, baseline);
+            SamePicture(game, plain, recording, Array.IndexOf(args, "--compare-png") is var c and >= 0 && c + 1 < args.Length ? args[c + 1] : null);
+
             var clipRounds = IntArg(args, "--clip-rounds", 5);
             var png = Array.IndexOf(args, "--clip-png") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
-            ClipRounds(world, backend, camera, frames, clipRounds, png);
+            ClipRounds(game, frames, clipRounds, png);
             if (args.Contains("--clip-second-pass"))
             {
-                backend.PictureCopies = false;
-                ClipRounds(world, backend, camera, frames, clipRounds, null);
-                backend.PictureCopies = true;
+                game.Backend.PictureCopies = false;
+                ClipRounds(game, frames, clipRounds, null);
+                game.Backend.PictureCopies = true;
             }
-            ReadBack(world, backend, camera);
-            CopyCost(world, backend, camera);
-            backend.Dispose();
+            ReadBack(game, game.MainCamera);
+            CopyCost(game, game.MainCamera);
             return 0;
         }
         finally
         {
             DesktopWindow.Close();
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
         }
     }
 
     /// <summary>
-    /// The frame loop with the crash-clip recorder off and on, in alternating order, with the
-    /// recorder the game puts on its chase camera and the game's clip settings.
+    /// The game as the window runs it (records in a data folder of its own, the desktop's capture
+    /// and sharing services, the main scene, the autopilot) and the window's frame: the world
+    /// stepped and drawn, then the UI. Sound is off, as with <c>--mute</c>: voices move on unmixed, as the window does.
     /// </summary>
-    private static void ClipRounds(World world, RaylibBackend backend, Camera camera, int frames, int rounds, string? png)
+    private sealed class PlayedGame : IDisposable
     {
-        GamePlatform.GifRecorder = new DesktopGifRecorder();
-        var game = new ScreenshotSharer();
-        var clip = camera.SceneObject.AddComponent<ClipRecorder>();
-        clip.Setup(game.gifAutoHeight, game.gifWidth, game.gifHeight, game.gifFps, (int)MathF.Round(game.gifLength, MidpointRounding.ToEven));
-        if (!clip.IsSetUp)
+        private readonly DesktopPlatform _services;
+        private int _leftoversIn = -1;
+        private bool _leftoversHeld;
+
+        public PlayedGame(string folder, Log log)
         {
-            Console.WriteLine("  clip recording: the recorder could not be set up");
-            return;
+            World = new World(1, log);
+            Backend = new RaylibBackend(World);
+            World.RenderBackend = Backend;
+            Ui = new UiDrawer(Backend.Fonts, Backend.Textures);
+            NullAudioSink.Attach(World);
+            var data = new DataFolder(folder);
+            GamePlatform.UseDataFolder(data, log);
+            _services = DesktopPlatform.Install(World, data, ScoreAndSharingObjects.Achievements);
+            MainScene.Register(World);
+            World.Scenes.LoadSceneNow(MainScene.Name);
+            // A returning player's launch: the first-launch tutorial would cover the road for good.
+            (AppSettingsManager.Instance ?? throw new InvalidOperationException("The main scene has no settings manager.")).SetTutorialShown();
+            // The crash clip is measured on its own below; the main rounds keep the crash picture.
+            Sharer.sharedImageFormat = ScreenshotSharer.SharedImageType.PNG;
+            Autopilot.Attach(World);
+            World.Scenes.SceneActivated += _ => _leftoversIn = 5;
         }
-        var recorder = clip.GetComponentInChildren<FrameRecorder>()
-            ?? throw new InvalidOperationException("The clip recorder's view is not under the recorded camera.");
+
+        public World World { get; }
+        public RaylibBackend Backend { get; }
+        public UiDrawer Ui { get; }
+        public ScreenshotSharer Sharer => ScreenshotSharer.Instance ?? throw new InvalidOperationException("The main scene has no screenshot sharer.");
+        public Camera MainCamera => GameManager.Instance?.mainCamera ?? throw new InvalidOperationException("The main scene has no main camera.");
+
+        /// <summary>Lets a recorder hear the frames; once it stops, what the backend held for it is freed.</summary>
+        public void Listen(DrawRecording? recording)
+        {
+            Backend.Recorder = recording;
+            Ui.Recorder = recording;
+            if (recording != null || !_leftoversHeld) return;
+            _leftoversHeld = false;
+            Backend.ReleaseSceneLeftovers();
+        }
+
+        /// <summary>One frame of the window's loop; <paramref name="beforeShow"/> sees the finished picture.</summary>
+        public void Frame(DrawRecording? recording, Action? beforeShow = null)
+        {
+            if (_leftoversIn >= 0 && _leftoversIn-- == 0)
+            {
+                // While recording, the old scene's copies must stay until the replay is done.
+                if (Backend.Recorder != null) _leftoversHeld = true;
+                else Backend.ReleaseSceneLeftovers();
+            }
+            recording?.BeginFrame();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Backend.BeginFrame();
+            World.Step(FrameSeconds);
+            RaylibBackend.ResetScreen2D();
+            Ui.Draw(World);
+            Backend.Fonts.EndFrame();
+            beforeShow?.Invoke();
+            Raylib.EndDrawing();
+        }
+
+        public Sample Round(int frames, DrawRecording? recording) =>
+            Sample.Measure(frames, () => Frame(recording));
+
+        public void Dispose()
+        {
+            World.RenderBackend = null;
+            _services.Dispose();
+            Backend.Dispose();
+        }
+    }
+
+    private static Sample PlainRound(PlainRaylibScene plain, DrawRecording recording, int frames)
+    {
+        var i = 0;
+        return Sample.Measure(frames, () =>
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            plain.Draw(recording.frames[i++ % recording.Count]);
+            Raylib.EndDrawing();
+        });
+    }
+
+    /// <summary>
+    /// Draws one frame with the engine and its replay, and compares the two pictures: the replay
+    /// must draw what the engine drew, or the comparison above compares different work.
+    /// </summary>
+    private static void SamePicture(PlayedGame game, PlainRaylibScene plain, DrawRecording recording, string? pngPrefix)
+    {
+        Raylib_cs.Image engine = default, replay = default;
+        recording.BeginRound();
+        game.Listen(recording);
+        game.Frame(recording, () => engine = ScreenImage());
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        plain.Draw(recording.frames[0]);
+        replay = ScreenImage();
+        Raylib.EndDrawing();
+        game.Listen(null);
+        unsafe
+        {
+            var a = (byte*)engine.Data;
+            var b = (byte*)replay.Data;
+            var pixels = engine.Width * engine.Height;
+            var same = 0;
+            for (var i = 0; i < pixels; i++)
+            {
+                var d = 0;
+                for (var k = 0; k < 3; k++) d = Math.Max(d, Math.Abs(a[i * 4 + k] - b[i * 4 + k]));
+                if (d <= 8) same++;
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  the replay's picture matches the engine's in {100.0 * same / pixels:F2} % of pixels (within 8 levels)"));
+        }
+        if (pngPrefix != null)
+        {
+            Raylib.ExportImage(engine, pngPrefix + "-engine.png");
+            Raylib.ExportImage(replay, pngPrefix + "-plain.png");
+        }
+        Raylib.UnloadImage(engine);
+        Raylib.UnloadImage(replay);
+
+        static Raylib_cs.Image ScreenImage()
+        {
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            return image;
+        }
+    }
+
+    private static void Report(int frames, int rounds, TieredWarmup.Result warmup, PlayedGame game, DrawRecording recording, int restarts, List<Sample> engine, List<Sample> plain)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var e = Sample.Join(engine);
+        var p = Sample.Join(plain);
+        var ratio = e.Median / p.Median;
+        var cpuRatio = e.CpuMs / p.CpuMs;
+        var recorded = recording.frames.Take(recording.Count).ToList();
+        var meshes = recorded.Average(f => f.Draws.Count);
+        var triangles = recorded.Average(f => (double)f.Triangles);
+        var uiQuads = recorded.Average(f => f.UiQuads);
+        var passes = recorded.Average(f => f.Passes.Count);
+        var msaa = Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? "4x MSAA" : "no MSAA";
+        Console.WriteLine(string.Create(c, $"render: the main scene played by the autopilot, 1280x720 ({msaa}), {frames} frames x {rounds} rounds after {warmup}; {restarts} restarts while measured"));
+        Console.WriteLine(string.Create(c, $"  a frame draws {passes:F2} camera passes, {meshes:F0} meshes ({triangles:F0} triangles) and {uiQuads:F0} UI quads; {game.World.Rendering.Renderers.Count} renderers in the scene"));
+        Console.WriteLine("                    fps   p50 ms   p99 ms   cpu ms/frame (frame-loop thread)");
+        Console.WriteLine(string.Create(c, $"  engine       {1000.0 / e.Median,9:F1}   {e.Median,6:F2}   {e.P99,6:F2}   {e.CpuMs,12:F2}"));
+        Console.WriteLine(string.Create(c, $"  plain raylib {1000.0 / p.Median,9:F1}   {p.Median,6:F2}   {p.P99,6:F2}   {p.CpuMs,12:F2}"));
+        Console.WriteLine(string.Create(c, $"  engine / plain: {ratio:F3}x median frame time, {cpuRatio:F3}x cpu time"));
+        Console.WriteLine(string.Create(c, $"  engine frame loop allocates {e.BytesPerFrame:F0} bytes a frame (the recording included)"));
+        Console.WriteLine(string.Create(c, $"  targets: >= 60 fps {(1000.0 / e.Median >= 60 ? "met" : "missed")}, engine / plain <= 1.05x {(ratio <= 1.05 ? "met" : "missed")}"));
+        Console.WriteLine(string.Create(c, $"{{\"benchmark\":\"render\",\"engineP50Ms\":{e.Median:F3},\"engineP99Ms\":{e.P99:F3},\"engineCpuMs\":{e.CpuMs:F3},\"plainP50Ms\":{p.Median:F3},\"plainP99Ms\":{p.P99:F3},\"plainCpuMs\":{p.CpuMs:F3},\"ratio\":{ratio:F3},\"cpuRatio\":{cpuRatio:F3},\"meshDraws\":{meshes:F1},\"triangles\":{triangles:F0},\"uiQuads\":{uiQuads:F0}}}"));
+    }
+
+    /// <summary>
+    /// The frame loop with the crash-clip recorder off and on, in alternating order: on, the
+    /// screenshot sharer records every run as in play (320 px wide, 15 fps, 3 s kept).
+    /// </summary>
+    private static void ClipRounds(PlayedGame game, int frames, int rounds, string? png)
+    {
+        var sharer = game.Sharer;
         var framesKept = 0;
+        var width = 0;
+        var height = 0;
         Color32[]? last = null;
         Sample Recorded()
         {
-            clip.Record();
-            var sample = EngineRound(world, backend, frames, null);
-            using (var kept = clip.Stop())
+            sharer.sharedImageFormat = ScreenshotSharer.SharedImageType.Both;
+            // A run already under way starts recording as it would have at its start.
+            if (GameManager.Instance is { } manager) sharer.GameManager_GameStateChanged(manager.gameState, manager.gameState);
+            var sample = game.Round(frames, null);
+            var clip = sharer.recorder;
+            var captures = clip?.GetComponentInChildren<FrameRecorder>()?.FramesRead ?? 0;
+            sharer.sharedImageFormat = ScreenshotSharer.SharedImageType.PNG;
+            if (clip != null && Component.IsAlive(clip))
             {
+                (width, height) = (clip.Width, clip.Height);
+                using var kept = clip.Stop();
                 framesKept = kept?.FrameCount ?? 0;
                 if (kept != null) last = (Color32[])kept.Frames[^1].Clone();
             }
-            return sample with { Captures = recorder.FramesRead };
+            return sample with { Captures = captures };
         }
         var off = new List<Sample>();
         var on = new List<Sample>();
         for (var r = 0; r <= rounds; r++)
         {
             Sample a, b;
-            if (r % 2 == 0) { a = EngineRound(world, backend, frames, null); b = Recorded(); }
-            else { b = Recorded(); a = EngineRound(world, backend, frames, null); }
+            if (r % 2 == 0) { a = game.Round(frames, null); b = Recorded(); }
+            else { b = Recorded(); a = game.Round(frames, null); }
             if (r == 0) continue;
             off.Add(a);
             on.Add(b);
         }
-        ReportClip(game, clip, backend.CanCopyPictures ? "shrinking the drawn picture" : "drawing the scene a second time", framesKept, Median(off), Median(on));
+        ReportClip(sharer, width, height, game.Backend.CanCopyPictures ? "shrinking the drawn picture" : "drawing the scene a second time", framesKept, Sample.Join(off), Sample.Join(on));
         if (last != null)
         {
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  last recorded frame: {Picture(last, clip.Width, clip.Height)}"));
-            if (png != null) SavePng(last, clip.Width, clip.Height, png);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  last recorded frame: {Picture(last, width, height)}"));
+            if (png != null) SavePng(last, width, height, png);
         }
-        world.Destroy(clip);
-        GamePlatform.GifRecorder = new NullGifRecorder();
     }
 
-    private static Sample EngineRound(World world, RaylibBackend backend, int frames, DrawRecording? recording)
-    {
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        var cpu = ThreadClock.Seconds();
-        for (var i = 0; i < frames; i++)
-        {
-            recording?.BeginFrame();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            backend.BeginFrame();
-            world.Step(1f / 60f);
-            RaylibBackend.ResetScreen2D();
-            Raylib.EndDrawing();
-        }
-        return new Sample(clock.Elapsed.TotalSeconds, ThreadClock.Seconds() - cpu, frames, GC.GetAllocatedBytesForCurrentThread() - allocated);
-    }
-
-    private static Sample PlainRound(PlainRaylibScene plain, DrawRecording recording, int frames)
-    {
-        var clock = Stopwatch.StartNew();
-        var cpu = ThreadClock.Seconds();
-        for (var i = 0; i < frames; i++)
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            plain.Draw(recording.frames[i % recording.Count]);
-            Raylib.EndDrawing();
-        }
-        return new Sample(clock.Elapsed.TotalSeconds, ThreadClock.Seconds() - cpu, frames);
-    }
-
-    private static void Report(int frames, int rounds, int objects, double drawn, Sample engine, Sample plain)
+    private static void ReportClip(ScreenshotSharer sharer, int width, int height, string how, int framesKept, Sample off, Sample on)
     {
         var c = CultureInfo.InvariantCulture;
-        var wallRatio = engine.WallMs / plain.WallMs;
-        var cpuRatio = engine.CpuMs / plain.CpuMs;
-        Console.WriteLine(string.Create(c, $"render: 1280x720 ({(Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? "4x MSAA" : "no MSAA")}), {objects} objects ({drawn:F0} drawn a frame on average), {frames} frames x {rounds} rounds, median round"));
-        Console.WriteLine("                    fps   wall ms/frame   cpu ms/frame (frame-loop thread)");
-        Console.WriteLine(string.Create(c, $"  engine       {engine.Fps,9:F1}   {engine.WallMs,13:F2}   {engine.CpuMs,12:F2}"));
-        Console.WriteLine(string.Create(c, $"  plain raylib {plain.Fps,9:F1}   {plain.WallMs,13:F2}   {plain.CpuMs,12:F2}"));
-        Console.WriteLine(string.Create(c, $"  overhead (engine / plain): {wallRatio:F3}x frame time, {cpuRatio:F3}x cpu time"));
-        Console.WriteLine(string.Create(c, $"  engine frame loop allocates {engine.BytesPerFrame:F0} bytes a frame (demo scene and recording included)"));
-        Console.WriteLine(string.Create(c, $"  targets: >= 60 fps {(engine.Fps >= 60 ? "met" : "missed")}, overhead <= 1.15x {(wallRatio <= 1.15 ? "met" : "missed")}"));
-        Console.WriteLine(string.Create(c, $"{{\"benchmark\":\"render\",\"engineFps\":{engine.Fps:F1},\"engineCpuMs\":{engine.CpuMs:F3},\"plainFps\":{plain.Fps:F1},\"plainCpuMs\":{plain.CpuMs:F3},\"overhead\":{wallRatio:F3},\"cpuOverhead\":{cpuRatio:F3}}}"));
-    }
-
-    private static void ReportClip(ScreenshotSharer game, ClipRecorder clip, string how, int framesKept, Sample off, Sample on)
-    {
-        var c = CultureInfo.InvariantCulture;
-        var wall = on.WallMs - off.WallMs;
+        var wall = on.Median - off.Median;
         var cpu = on.CpuMs - off.CpuMs;
-        var perCapture = on.Captures > 0 ? wall * on.Frames / on.Captures : 0.0;
-        Console.WriteLine(string.Create(c, $"crash-clip recording ({how}): {clip.Width}x{clip.Height} at {game.gifFps} fps, last {game.gifLength:F0} s kept, world stepped at 60 fps, median round"));
-        Console.WriteLine("                    fps   wall ms/frame   cpu ms/frame (frame-loop thread)");
-        Console.WriteLine(string.Create(c, $"  recording off {off.Fps,8:F1}   {off.WallMs,13:F2}   {off.CpuMs,12:F2}"));
-        Console.WriteLine(string.Create(c, $"  recording on  {on.Fps,8:F1}   {on.WallMs,13:F2}   {on.CpuMs,12:F2}"));
-        Console.WriteLine(string.Create(c, $"  difference (on - off): {wall:+0.00;-0.00} ms wall, {cpu:+0.00;-0.00} ms cpu a frame; {on.Captures} of {on.Frames} frames captured ({perCapture:+0.00;-0.00} ms wall a captured frame), {framesKept} kept in the clip"));
-        Console.WriteLine(string.Create(c, $"  target: difference < 1 ms a frame {(wall < 1.0 && cpu < 1.0 ? "met" : "missed")}"));
-        Console.WriteLine(string.Create(c, $"{{\"benchmark\":\"render-clip\",\"offFps\":{off.Fps:F1},\"offWallMs\":{off.WallMs:F3},\"offCpuMs\":{off.CpuMs:F3},\"onFps\":{on.Fps:F1},\"onWallMs\":{on.WallMs:F3},\"onCpuMs\":{on.CpuMs:F3},\"wallDiffMs\":{wall:F3},\"cpuDiffMs\":{cpu:F3},\"captures\":{on.Captures}}}"));
+        Console.WriteLine(string.Create(c, $"crash-clip recording ({how}): {width}x{height} at {sharer.gifFps} fps, last {sharer.gifLength:F0} s kept, world stepped at 60 fps"));
+        Console.WriteLine("                    fps   p50 ms   p99 ms   cpu ms/frame (frame-loop thread)");
+        Console.WriteLine(string.Create(c, $"  recording off {1000.0 / off.Median,8:F1}   {off.Median,6:F2}   {off.P99,6:F2}   {off.CpuMs,12:F2}"));
+        Console.WriteLine(string.Create(c, $"  recording on  {1000.0 / on.Median,8:F1}   {on.Median,6:F2}   {on.P99,6:F2}   {on.CpuMs,12:F2}"));
+        Console.WriteLine(string.Create(c, $"  difference (on - off): {wall:+0.00;-0.00} ms median frame, {cpu:+0.00;-0.00} ms cpu a frame; {on.Captures} frames captured in the last round, {framesKept} kept in its clip"));
+        Console.WriteLine(string.Create(c, $"  target: difference <= 0.5 ms a frame {(wall <= 0.5 ? "met" : "missed")}"));
+        Console.WriteLine(string.Create(c, $"{{\"benchmark\":\"render-clip\",\"offP50Ms\":{off.Median:F3},\"offCpuMs\":{off.CpuMs:F3},\"onP50Ms\":{on.Median:F3},\"onCpuMs\":{on.CpuMs:F3},\"wallDiffMs\":{wall:F3},\"cpuDiffMs\":{cpu:F3}}}"));
     }
 
-    /// <summary>Draws the main camera into a render target and reads it back, as GIF frames are taken.</summary>
-    private static void ReadBack(World world, RaylibBackend backend, Camera camera)
+    /// <summary>Draws the main camera into a render target and reads it back, as crash pictures are taken.</summary>
+    private static void ReadBack(PlayedGame game, Camera camera)
     {
         var target = new RenderTarget(640, 360, "Read-back");
         camera.targetTexture = target;
-        EngineRound(world, backend, 1, null);
+        game.Frame(null);
         var pixels = new Color32[target.Width * target.Height];
         var clock = Stopwatch.StartNew();
-        var ok = ((IRenderBackend)backend).ReadPixels(target, pixels);
+        var ok = ((IRenderBackend)game.Backend).ReadPixels(target, pixels);
         var ms = clock.Elapsed.TotalMilliseconds;
         camera.targetTexture = null;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -212,8 +327,9 @@ internal static class RenderBenchmark
     }
 
     /// <summary>How long one shrinking copy of the drawn screen takes on its own, waited for.</summary>
-    private static void CopyCost(World world, RaylibBackend backend, Camera camera)
+    private static void CopyCost(PlayedGame game, Camera camera)
     {
+        var backend = game.Backend;
         if (!backend.CanCopyPictures) return;
         var small = new RenderTarget(320, 180, "Copy");
         var pixels = new Color32[small.Width * small.Height];
@@ -223,7 +339,7 @@ internal static class RenderBenchmark
         {
             Raylib.BeginDrawing();
             backend.BeginFrame();
-            world.Step(1f / 60f);
+            game.World.Step(FrameSeconds);
             GlFinish();
             var clock = Stopwatch.StartNew();
             ((IRenderBackend)backend).CopyPicture(camera, small);
@@ -263,20 +379,38 @@ internal static class RenderBenchmark
         SixLabors.ImageSharp.ImageExtensions.SaveAsPng(image, path);
     }
 
-    private static Sample Median(List<Sample> samples) => samples.OrderBy(s => s.WallMs).ElementAt(samples.Count / 2);
-
     private static int IntArg(string[] args, string name, int fallback)
     {
         var i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
     }
 
-    private readonly record struct Sample(double WallSeconds, double CpuSeconds, int Frames, long AllocatedBytes = 0, int Captures = 0)
+    /// <summary>Frame times of one or more rounds (wall, milliseconds), their thread CPU time and allocations.</summary>
+    private readonly record struct Sample(double[] WallMs, double CpuSeconds, long AllocatedBytes, int Captures = 0)
     {
+        public int Frames => WallMs.Length;
         public double BytesPerFrame => (double)AllocatedBytes / Frames;
-
-        public double Fps => Frames / WallSeconds;
-        public double WallMs => WallSeconds * 1000.0 / Frames;
         public double CpuMs => CpuSeconds * 1000.0 / Frames;
+        public double Median => Sorted[Frames / 2];
+        public double P99 => Sorted[Math.Min(Frames - 1, (int)(Frames * 0.99))];
+        private double[] Sorted => WallMs.Order().ToArray();
+
+        public static Sample Measure(int frames, Action frame)
+        {
+            var times = new double[frames];
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var cpu = ThreadClock.Seconds();
+            var clock = new Stopwatch();
+            for (var i = 0; i < frames; i++)
+            {
+                clock.Restart();
+                frame();
+                times[i] = clock.Elapsed.TotalMilliseconds;
+            }
+            return new Sample(times, ThreadClock.Seconds() - cpu, GC.GetAllocatedBytesForCurrentThread() - allocated);
+        }
+
+        public static Sample Join(List<Sample> rounds) =>
+            new(rounds.SelectMany(r => r.WallMs).ToArray(), rounds.Sum(r => r.CpuSeconds), rounds.Sum(r => r.AllocatedBytes), rounds.Count > 0 ? rounds[^1].Captures : 0);
     }
 }

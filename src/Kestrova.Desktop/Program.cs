@@ -5,6 +5,6 @@ namespace Kestrova.Desktop;
 
 public static class Program
 {
-    // The game's scenes plug in here; --demo swaps in the demo road.
+    // The game's scenes plug in here.
     public static int Main(string[] args) => Launcher.Run(args, new GameComposition());
 }

@@ -14,7 +14,8 @@ internal sealed unsafe class FontCache : IDisposable
 {
     private const int SettleFrames = 3;
     private const int Capacity = 24;
-    private static readonly int[] Codepoints = BuildCodepoints();
+    /// <summary>The characters every font is loaded with.</summary>
+    internal static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly string? _regularPath;
     private readonly string? _boldPath;

@@ -53,7 +53,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     /// <summary>Textures uploaded so far (the UI adds its sprites here too); released with the backend.</summary>
     public GpuResources Textures => _textures;
 
-    /// <summary>When set, hears every camera pass and draw.</summary>
+    /// <summary>When set, hears every camera pass and draw; GPU copies are kept until it is unset.</summary>
     public IDrawRecorder? Recorder { get; set; }
 
     /// <summary>The shader meshes are drawn with.</summary>
@@ -67,7 +67,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     {
         DrawCalls = 0;
         _frame++;
-        if (_frame % 120 == 0)
+        if (_frame % 120 == 0 && Recorder == null)
         {
             _particles.Sweep(_frame);
             _texts.Sweep(_frame);
@@ -85,6 +85,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     /// </summary>
     public void ReleaseSceneLeftovers()
     {
+        if (Recorder != null) return;
         _particles.Sweep(_frame);
         _texts.Sweep(_frame);
         GC.Collect();
@@ -94,6 +95,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     /// <summary>Frees the GPU copies of meshes, textures and targets whose engine objects are gone.</summary>
     public void ReleaseUnused()
     {
+        if (Recorder != null) return;
         _meshes.ReleaseOrphans();
         _textures.ReleaseOrphans();
         _targets.ReleaseOrphans();
@@ -205,6 +207,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
             _transparent.AsSpan(0, transparentCount).Sort(DrawItem.FarFirst);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
+            Recorder?.BeginTransparent();
             for (var i = 0; i < transparentCount; i++) Draw(_transparent[i]);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
@@ -221,7 +224,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     }
 
     /// <summary>A viewport in pixels of a picture: x, y from the top, size, and the GL row from the bottom.</summary>
-    private static (int X, int Y, int Width, int Height, int GlY) PixelRect(Vector4 vp, int width, int height)
+    internal static (int X, int Y, int Width, int Height, int GlY) PixelRect(Vector4 vp, int width, int height)
     {
         var vx = (int)MathF.Round(Math.Clamp(vp.X, 0f, 1f) * width);
         var vy = (int)MathF.Round(Math.Clamp(vp.Y, 0f, 1f) * height);
@@ -352,6 +355,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     {
         if (target.BackendData is not GpuTarget gpu || gpu.Texture.Id == 0 || gpu.Version != target.Version) return false;
         if (into.Length < target.Width * target.Height) return false;
+        Recorder?.ReadPixels(target);
         var image = Raylib.LoadImageFromTexture(gpu.Texture.Texture);
         try
         {

@@ -34,6 +34,9 @@ internal sealed unsafe class UiDrawer
         _textures = textures;
     }
 
+    /// <summary>When set, hears every quad, rectangle, clip and line of text drawn.</summary>
+    public IDrawRecorder? Recorder { get; set; }
+
     /// <summary>Lays out and draws every canvas of <paramref name="world"/> onto the screen.</summary>
     public void Draw(World world)
     {
@@ -83,16 +86,24 @@ internal sealed unsafe class UiDrawer
         }
         if (amount >= 1f)
         {
-            if (radius < 0.5f && texture.Id == 0) Raylib.DrawRectangleRec(new Rectangle(content.X, content.Y, content.Width, content.Height), color);
+            if (radius < 0.5f && texture.Id == 0)
+            {
+                var rect = new Rectangle(content.X, content.Y, content.Width, content.Height);
+                Raylib.DrawRectangleRec(rect, color);
+                Recorder?.UiRectangle(rect, color);
+            }
             else DrawFan(content, texture, color, MathF.Tau);
             return;
         }
         var filled = image.FilledRect(content);
         if (filled.Width <= 0f || filled.Height <= 0f) return;
         // The fill cuts the picture (it is not squashed), so draw it whole inside a clip.
-        Raylib.BeginScissorMode((int)MathF.Floor(filled.X), (int)MathF.Floor(filled.Y), (int)MathF.Ceiling(filled.Width), (int)MathF.Ceiling(filled.Height));
+        var (x, y, w, h) = ((int)MathF.Floor(filled.X), (int)MathF.Floor(filled.Y), (int)MathF.Ceiling(filled.Width), (int)MathF.Ceiling(filled.Height));
+        Raylib.BeginScissorMode(x, y, w, h);
+        Recorder?.UiClip(x, y, w, h);
         DrawFan(content, texture, color, MathF.Tau);
         Raylib.EndScissorMode();
+        Recorder?.UiClip(0, 0, 0, 0);
     }
 
     /// <summary>A band around the control, clear of its edge, following its corners.</summary>
@@ -174,6 +185,7 @@ internal sealed unsafe class UiDrawer
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Recorder?.UiBegin(textureId, color);
         var previous = _outline[0];
         var previousAngle = 0f;
         for (var i = 1; i < _outline.Count; i++)
@@ -202,10 +214,12 @@ internal sealed unsafe class UiDrawer
         Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(Vector2 p, ScreenRect r)
+    private void Vertex(Vector2 p, ScreenRect r)
     {
-        Rlgl.TexCoord2f((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
+        var uv = new Vector2((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
+        Recorder?.UiVertex(p, uv);
     }
 
     private static float ClockAngle(Vector2 d)
@@ -251,8 +265,10 @@ internal sealed unsafe class UiDrawer
                 _ => rect.X + (rect.Width - width) * 0.5f,
             };
             var bytes = _utf8.Set(label.text.AsSpan(start, length));
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
             fixed (byte* p = bytes)
-                Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+                Raylib.DrawTextEx(font, (sbyte*)p, at, size, spacing, color);
+            Recorder?.UiText(font, label.bold, bytes, at, size, spacing, color);
             y += lineHeight;
         }
     }

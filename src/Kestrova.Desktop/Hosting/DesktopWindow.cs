@@ -128,6 +128,9 @@ internal sealed class DesktopWindow
         var backend = new RaylibBackend(world);
         world.RenderBackend = backend;
         var audio = AudioOutput.Open(AudioMixer.Of(world), _context.Mute, _log);
+        // Silent (muted or no device), nothing pulls the mixer: without this its voices would never
+        // move on, end or loop.
+        if (!audio.IsPlaying) NullAudioSink.Attach(world);
         var fonts = backend.Fonts;
         var ui = new UiDrawer(fonts, backend.Textures);
         using var clicks = X11ClickWatcher.TryOpen(_log);

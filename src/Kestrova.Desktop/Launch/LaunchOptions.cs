@@ -13,9 +13,6 @@ public sealed record LaunchOptions
     public int Frames { get; init; } = 600;
     public bool Autopilot { get; init; }
 
-    /// <summary>Runs the demo road instead of the game.</summary>
-    public bool Demo { get; init; }
-
     /// <summary>Saves the window's picture to this file and quits, <see cref="ScreenshotAfter"/> seconds in.</summary>
     public string? Screenshot { get; init; }
 

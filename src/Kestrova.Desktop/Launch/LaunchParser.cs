@@ -43,7 +43,6 @@ public static class LaunchParser
         var autopilot = new Option<bool>("--autopilot") { Description = "Let the game play itself" };
         var screenshot = new Option<string>("--screenshot") { Description = "Save a PNG of the window to FILE and quit", HelpName = "FILE" };
         var screenshotAfter = new Option<double>("--screenshot-after") { Description = "Seconds before --screenshot is taken", HelpName = "SECONDS", DefaultValueFactory = _ => 3.0 };
-        var demo = new Option<bool>("--demo") { Description = "Drive the demo road instead of the game" };
         var writeIcon = new Option<string>("--write-icon") { Description = "Write the game's icon as a 256-pixel PNG to FILE (for packaging) and exit", HelpName = "FILE" };
         InRange(width, MinWidth, MaxSide);
         InRange(height, MinHeight, MaxSide);
@@ -57,7 +56,7 @@ public static class LaunchParser
 
         var root = new RootCommand("Kestrova: an endless highway driving game.")
         {
-            dataDir, width, height, fullscreen, seed, mute, headless, frames, autopilot, demo, screenshot, screenshotAfter, writeIcon,
+            dataDir, width, height, fullscreen, seed, mute, headless, frames, autopilot, screenshot, screenshotAfter, writeIcon,
         };
         root.Validators.Add(r =>
         {
@@ -94,7 +93,6 @@ public static class LaunchParser
             Headless = result.GetValue(headless),
             Frames = result.GetValue(frames),
             Autopilot = result.GetValue(autopilot),
-            Demo = result.GetValue(demo),
             Screenshot = result.GetValue(screenshot),
             ScreenshotAfter = result.GetValue(screenshotAfter),
             WriteIcon = result.GetValue(writeIcon),

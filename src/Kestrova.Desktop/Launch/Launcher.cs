@@ -1,5 +1,4 @@
 using Kestrova.Desktop.Composition;
-using Kestrova.Desktop.Demo;
 using Kestrova.Desktop.Hosting;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.Storage;
@@ -47,7 +46,6 @@ public static class Launcher
         log.OpenFile(Path.Combine(data.PlatformFolder, "kestrova.log"));
         var leftovers = data.RemoveLeftovers();
         if (leftovers > 0) log.Write($"Removed {leftovers} temporary files of interrupted saves from {data.Root}");
-        if (options.Demo) composition = new DemoComposition();
         var seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount & int.MaxValue);
         var context = new GameContext(data, seed, options.Headless, options.Autopilot, options.Mute);
         try

@@ -86,6 +86,24 @@ public sealed class AudioMixer : IWorldSystem
         }
     }
 
+    /// <summary>
+    /// Moves every voice on by <paramref name="frames"/> output frames as <see cref="Render"/> would,
+    /// without mixing a sample: starts are still reported and finished voices retired. For outputs
+    /// nobody hears.
+    /// </summary>
+    public void Advance(int frames)
+    {
+        if (frames <= 0) return;
+        lock (_gate)
+        {
+            for (var i = _active.Count - 1; i >= 0; i--)
+            {
+                var voice = _active[i];
+                if (!Move(voice, frames)) Retire(voice);
+            }
+        }
+    }
+
     /// <summary>The soft limiter: identity below the knee, a tanh bend above it, never past full scale.</summary>
     internal static float Limit(float x)
     {
@@ -201,22 +219,52 @@ public sealed class AudioMixer : IWorldSystem
         }
     }
 
-    /// <summary>Adds one voice's next frames; false when it has ended.</summary>
-    private bool Mix(AudioVoice voice, Span<float> output, int frames)
+    /// <summary>
+    /// Whether a voice sounds in this render: null when it is paused (it keeps its place), false when
+    /// it has nothing to play; its first sounding is reported here.
+    /// </summary>
+    private bool? Sounds(AudioVoice voice, out float gain)
     {
+        gain = 0f;
         var source = voice.source;
         var clip = voice.clip;
         if (source == null || clip == null) return false;
-        if (voice.paused) return true;
-        var frameCount = clip.FrameCount;
-        if (frameCount == 0) return false;
-
-        var gain = source.mute ? 0f : Math.Clamp(source.volume, 0f, 1f) * voice.gain;
+        if (voice.paused) return null;
+        if (clip.FrameCount == 0) return false;
+        gain = source.mute ? 0f : Math.Clamp(source.volume, 0f, 1f) * voice.gain;
         if (!voice.sounded)
         {
             voice.sounded = true;
             Observer?.VoiceStarted(source, clip, voice.oneShot, gain);
         }
+        return true;
+    }
+
+    /// <summary>What <see cref="Mix"/> does to a voice's position, without the samples; false when it has ended.</summary>
+    private bool Move(AudioVoice voice, int frames)
+    {
+        if (Sounds(voice, out _) is not { } sounds) return true;
+        if (!sounds) return false;
+        var clip = voice.clip!;
+        var frameCount = clip.FrameCount;
+        var position = voice.position + frames * (clip.SampleRate / (double)OutputSampleRate);
+        if (voice.oneShot || !voice.source!.loop)
+        {
+            voice.position = position;
+            return position < frameCount;
+        }
+        voice.position = position % frameCount;
+        return true;
+    }
+
+    /// <summary>Adds one voice's next frames; false when it has ended.</summary>
+    private bool Mix(AudioVoice voice, Span<float> output, int frames)
+    {
+        if (Sounds(voice, out var gain) is not { } sounds) return true;
+        if (!sounds) return false;
+        var source = voice.source!;
+        var clip = voice.clip!;
+        var frameCount = clip.FrameCount;
         var loop = !voice.oneShot && source.loop;
         var step = clip.SampleRate / (double)OutputSampleRate;
         var samples = clip.Samples;

@@ -4,9 +4,10 @@ using Kestrova.Engine.Core;
 namespace Kestrova.Engine.Audio;
 
 /// <summary>
-/// The headless audio output: at the end of every frame it pulls exactly the frame's real time
-/// worth of frames from the mixer (fractions carried over) and keeps a record of what sounded, so
-/// tests can ask how often a clip started, how loud it got and what the last frame mixed.
+/// The headless audio output: at the end of every frame it moves the mixer on by exactly the
+/// frame's real time (fractions carried over) and keeps a record of what sounded, so tests can ask
+/// how often a clip started. Nobody hears it, so samples are mixed only when
+/// <see cref="MixSamples"/> asks for them (how loud a clip got, what the last frame mixed).
 /// </summary>
 public sealed class NullAudioSink : IWorldSystem, IMixObserver
 {
@@ -14,6 +15,8 @@ public sealed class NullAudioSink : IWorldSystem, IMixObserver
     private float[] _buffer = new float[2 * 2048];
     private double _carry;
     private int _lastLength;
+    private float _lastPeak;
+    private float _outputPeak;
 
     public NullAudioSink(AudioMixer mixer)
     {
@@ -33,17 +36,23 @@ public sealed class NullAudioSink : IWorldSystem, IMixObserver
 
     public AudioMixer Mixer { get; }
 
-    /// <summary>Stereo frames rendered since the start (or the last <see cref="Reset"/>).</summary>
+    /// <summary>
+    /// Mix every frame's samples (off by default: voices still move on, start, end and loop, and
+    /// starts are recorded). The levels and the output below need it on.
+    /// </summary>
+    public bool MixSamples { get; set; }
+
+    /// <summary>Stereo frames played (mixed or not) since the start (or the last <see cref="Reset"/>).</summary>
     public long FramesRendered { get; private set; }
 
     /// <summary>Largest absolute output sample since the start (or the last <see cref="Reset"/>).</summary>
-    public float OutputPeak { get; private set; }
+    public float OutputPeak => Mixed(_outputPeak);
 
     /// <summary>The interleaved stereo output of the last frame.</summary>
-    public ReadOnlySpan<float> LastOutput => _buffer.AsSpan(0, _lastLength);
+    public ReadOnlySpan<float> LastOutput => _buffer.AsSpan(0, Mixed(_lastLength));
 
     /// <summary>Largest absolute output sample of the last frame.</summary>
-    public float LastPeak { get; private set; }
+    public float LastPeak => Mixed(_lastPeak);
 
     /// <summary>How many times <paramref name="clip"/> began to sound (as main clip or one-shot), muted starts included.</summary>
     public int StartCount(AudioClip clip) => _clips.TryGetValue(clip, out var r) ? r.Starts : 0;
@@ -52,28 +61,33 @@ public sealed class NullAudioSink : IWorldSystem, IMixObserver
     public int AudibleStartCount(AudioClip clip) => _clips.TryGetValue(clip, out var r) ? r.AudibleStarts : 0;
 
     /// <summary>Largest absolute sample any voice of <paramref name="clip"/> contributed, before master volume and limiter.</summary>
-    public float PeakLevel(AudioClip clip) => _clips.TryGetValue(clip, out var r) ? r.Peak : 0f;
+    public float PeakLevel(AudioClip clip) => Mixed(_clips.TryGetValue(clip, out var r) ? r.Peak : 0f);
+
+    // Without mixing every level would read as silence, and a test of silence would pass for nothing.
+    private T Mixed<T>(T value) => MixSamples
+        ? value
+        : throw new InvalidOperationException("Samples are not mixed: set NullAudioSink.MixSamples before reading levels or output.");
 
     /// <summary>Forgets the record (not what is playing).</summary>
     public void Reset()
     {
         _clips.Clear();
         FramesRendered = 0;
-        OutputPeak = 0f;
+        _outputPeak = 0f;
     }
 
     /// <summary>Renders a given number of frames now, as a device would between two game frames.</summary>
     public void Pull(int frames)
     {
-        if (frames <= 0) { _lastLength = 0; LastPeak = 0f; return; }
+        if (frames <= 0) { _lastLength = 0; _lastPeak = 0f; return; }
         if (_buffer.Length < frames * 2) _buffer = new float[frames * 2];
         var span = _buffer.AsSpan(0, frames * 2);
         Mixer.Render(span);
         _lastLength = span.Length;
         var peak = 0f;
         for (var i = 0; i < span.Length; i++) peak = MathF.Max(peak, MathF.Abs(span[i]));
-        LastPeak = peak;
-        if (peak > OutputPeak) OutputPeak = peak;
+        _lastPeak = peak;
+        if (peak > _outputPeak) _outputPeak = peak;
         FramesRendered += frames;
     }
 
@@ -82,7 +96,12 @@ public sealed class NullAudioSink : IWorldSystem, IMixObserver
         _carry += world.Time.UnscaledDeltaTime * (double)AudioMixer.OutputSampleRate;
         var frames = (int)Math.Floor(_carry + 1e-6);
         _carry -= frames;
-        Pull(frames);
+        if (MixSamples) Pull(frames);
+        else
+        {
+            Mixer.Advance(frames);
+            FramesRendered += frames;
+        }
     }
 
     void IMixObserver.VoiceStarted(AudioSource source, AudioClip clip, bool oneShot, float gain)

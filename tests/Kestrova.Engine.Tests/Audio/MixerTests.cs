@@ -18,8 +18,54 @@ public class MixerTests
     private static (HeadlessHost Host, AudioSource Source) Fixture()
     {
         var host = new HeadlessHost();
+        host.Audio.MixSamples = true;
         var source = host.World.CreateObject("speaker").AddComponent<AudioSource>();
         return (host, source);
+    }
+
+    [Fact]
+    public void Without_mixing_voices_start_end_loop_and_pause_as_when_mixed_and_levels_cannot_be_read()
+    {
+        (float Time, bool Playing, int OneShots, int Starts, int Audible, int Voices)[] Script(bool mix)
+        {
+            var (host, source) = Fixture();
+            host.Audio.MixSamples = mix;
+            var coin = Constant("coin", 0.2f, 0.1f, 22_050);
+            source.clip = Ramp(0.25f, 44_100);
+            source.loop = true;
+            var states = new List<(float, bool, int, int, int, int)>();
+            void Note() => states.Add((source.PlaybackTime, source.IsPlaying, source.OneShotCount, host.Audio.StartCount(coin),
+                host.Audio.AudibleStartCount(source.clip), host.Audio.Mixer.ActiveVoiceCount));
+            source.Play();
+            source.PlayOneShot(coin);
+            source.PlayOneShot(coin);
+            host.Step(); Note();
+            host.Step(20); Note();          // the one-shots have ended, the track has wrapped
+            source.Pause();
+            host.Step(7); Note();
+            source.Resume();
+            source.mute = true;
+            source.PlayOneShot(coin);
+            host.Step(3); Note();
+            source.loop = false;
+            host.Step(20); Note();          // an unlooped track ends
+            return states.ToArray();
+        }
+
+        var mixed = Script(mix: true);
+        var moved = Script(mix: false);
+        for (var i = 0; i < mixed.Length; i++)
+        {
+            Assert.Equal(mixed[i].Time, moved[i].Time, 4);
+            Assert.Equal(mixed[i] with { Time = 0f }, moved[i] with { Time = 0f });
+        }
+
+        var (silent, _) = Fixture();
+        silent.Audio.MixSamples = false;
+        silent.Step();
+        Assert.Equal(AudioMixer.OutputSampleRate / 60, silent.Audio.FramesRendered);
+        Assert.Throws<InvalidOperationException>(() => silent.Audio.LastPeak);
+        Assert.Throws<InvalidOperationException>(() => silent.Audio.LastOutput.Length);
     }
 
     [Fact]
