@@ -32,7 +32,7 @@ public static class RecordsBenchmark
             var coins = CoinManager.Instance!;
             var settings = AppSettingsManager.Instance!;
 
-            Console.WriteLine($"records benchmark in {GamePlatform.DataFolder!.Root}, {Samples} samples each after {Warmup} warm-up saves");
+            Console.WriteLine($"records benchmark in {GamePlatform.DataFolder.Root}, {Samples} samples each after {Warmup} warm-up saves");
             Report("balance save (AddCoins)", Measure(() => coins.AddCoins(1)));
             var music = false;
             Report("app_settings save (SetMusicEnabled)", Measure(() => settings.SetMusicEnabled(music = !music)));

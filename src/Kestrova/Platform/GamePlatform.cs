@@ -11,6 +11,7 @@ namespace Kestrova;
 public static class GamePlatform
 {
     private static SavedRecordStore? _records;
+    private static Preferences? _preferences;
 
     static GamePlatform()
     {
@@ -63,10 +64,11 @@ public static class GamePlatform
     public static ISharing Sharing { get; set; } = new NullSharing();
 
     /// <summary>The platform's small integer store; installing a data folder creates it.</summary>
-    public static Preferences? Preferences { get; private set; }
+    public static Preferences Preferences =>
+        _preferences ?? throw new InvalidOperationException("No preference store is installed; call GamePlatform.UseDataFolder at start-up");
 
-    /// <summary>The persistent data folder of the installed record store; null before one is installed.</summary>
-    public static DataFolder? DataFolder => _records?.Folder;
+    /// <summary>The persistent data folder of the installed record store.</summary>
+    public static DataFolder DataFolder => Records.Folder;
 
     /// <summary>The saved-record store; installing a data folder creates it.</summary>
     public static SavedRecordStore Records =>
@@ -77,7 +79,7 @@ public static class GamePlatform
     {
         Log = log;
         _records = new SavedRecordStore(folder, log, static () => Clock.LocalZone, writer);
-        Preferences = new Preferences(folder, log);
+        _preferences = new Preferences(folder, log);
     }
 
     private static void Reset()
@@ -85,7 +87,7 @@ public static class GamePlatform
         _records = null;
         Log = new Log();
         Clock = SystemClock.Instance;
-        Preferences = null;
+        _preferences = null;
         RewardedAds = new NullRewardedAds();
         NativeAlerts = new NullNativeAlerts();
         LocalNotifications = new NullLocalNotifications();

@@ -30,12 +30,6 @@ public class IntroSceneManager : Component
     protected override void OnFirstFrame()
     {
         var preferences = GamePlatform.Preferences;
-        if (preferences == null)
-        {
-            Log.Write("The intro finds no preference store; the one-time wipe is skipped");
-            Init();
-            return;
-        }
         if (preferences.GetInt(AfterUpgradeKey, 1) != 1)
         {
             Init();

@@ -74,7 +74,7 @@ public sealed class IntroTests : GameTest
         Assert.Equal(wiped ? 0 : 4000, GamePlatform.Records.Load(ScoreManager.Highscore, 0));
         Assert.Equal("mine", File.ReadAllText(FileOf("notes.txt")));
         Assert.True(Directory.Exists(FileOf("screenshots")));
-        Assert.Equal(2, GamePlatform.Preferences!.GetInt(IntroSceneManager.AfterUpgradeKey));
+        Assert.Equal(2, GamePlatform.Preferences.GetInt(IntroSceneManager.AfterUpgradeKey));
         var backups = Directory.GetDirectories(Path.Combine(FolderPath, "platform"), SavedRecordStore.BackupFolderPrefix + "*");
         if (wiped)
         {
@@ -152,7 +152,7 @@ public sealed class IntroTests : GameTest
     [Fact]
     public void The_bar_follows_the_load_and_jumps_to_full_at_ninety_percent()
     {
-        GamePlatform.Preferences!.SetInt(IntroSceneManager.AfterUpgradeKey, 2);
+        GamePlatform.Preferences.SetInt(IntroSceneManager.AfterUpgradeKey, 2);
         Records.Save(AppSettingsManager.RecordIdentifier, new AppSettingsManager { isFirstTime = false });
         StartIntro(Host);
         var intro = Manager(World);

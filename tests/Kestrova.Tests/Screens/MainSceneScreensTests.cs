@@ -9,7 +9,7 @@ public sealed class MainSceneScreensTests : GameTest
 {
     private UIManager StartFromIntro()
     {
-        GamePlatform.Preferences!.SetInt(IntroSceneManager.AfterUpgradeKey, 2);
+        GamePlatform.Preferences.SetInt(IntroSceneManager.AfterUpgradeKey, 2);
         Records.Save(AppSettingsManager.RecordIdentifier, new AppSettingsManager { isFirstTime = false, tutorialShown = true });
         IntroScene.Register(World.Scenes);
         MainScene.Register(World);
@@ -140,7 +140,7 @@ public sealed class MainSceneScreensTests : GameTest
     [Fact]
     public void The_autopilot_passes_the_first_launch_privacy_screen_and_starts_driving()
     {
-        GamePlatform.Preferences!.SetInt(IntroSceneManager.AfterUpgradeKey, 2);
+        GamePlatform.Preferences.SetInt(IntroSceneManager.AfterUpgradeKey, 2);
         IntroScene.Register(World.Scenes);
         MainScene.Register(World);
         Autopilot.Attach(World);
