@@ -30,6 +30,7 @@ internal static class InputMapper
         (Key.F12, KeyboardKey.F12, KeyboardKey.Null),
         (Key.LeftAlt, KeyboardKey.LeftAlt, KeyboardKey.Null),
         (Key.RightAlt, KeyboardKey.RightAlt, KeyboardKey.Null),
+        (Key.R, KeyboardKey.R, KeyboardKey.Null),
     ];
 
     // Keys pressed since the last poll, from raylib's event queue: a press and release inside one
@@ -55,6 +56,7 @@ internal static class InputMapper
         var confirm = pad && Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceDown);
         var back = pad && Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceRight);
         var start = pad && Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.MiddleRight);
+        var padY = pad && Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceUp);
 
         foreach (var (key, a, b) in Keys)
         {
@@ -80,6 +82,7 @@ internal static class InputMapper
         input.SetGamepadButton(Engine.InputSystem.GamepadButton.Confirm, confirm);
         input.SetGamepadButton(Engine.InputSystem.GamepadButton.Back, back);
         input.SetGamepadButton(Engine.InputSystem.GamepadButton.Start, start);
+        input.SetGamepadButton(Engine.InputSystem.GamepadButton.Y, padY);
         // A click quicker than a frame still reads as held for one frame, then released.
         input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left));
     }

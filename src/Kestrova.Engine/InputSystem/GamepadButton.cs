@@ -4,5 +4,7 @@ public enum GamepadButton
 {
     DPadLeft, DPadRight, DPadUp, DPadDown,
     Confirm, Back, Start,
+    /// <summary>The top face button.</summary>
+    Y,
     Count,
 }

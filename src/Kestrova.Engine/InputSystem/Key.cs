@@ -9,5 +9,6 @@ public enum Key
     Space, Enter, Escape, Back, Tab,
     F11, F12,
     LeftAlt, RightAlt,
+    R,
     Count,
 }
