@@ -13,6 +13,8 @@ public class GameOverUi : Component
     public SceneObject? doubleRewardButton;
     public SceneObject? newBestScore;
     public InfoDialog? infoDialog;
+    /// <summary>PLAY AGAIN, which the retry keys press only while it could be clicked.</summary>
+    public Button? restartButton;
     private int _collectedCoins;
     private int _distance;
     private readonly string[] _messages01 = { "COME ON!", "SLOW MODE!", "TOO HARD?", "YOU DRIVIN'?", "NEXT TIME!" };

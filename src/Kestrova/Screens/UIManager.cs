@@ -145,7 +145,17 @@ public class UIManager : Component
             _playAfterTutorial = null;
             play();
         }
-        if (gameOverUi != null && gameOverUi.SceneObject.ActiveSelf && (World.Input.IsPressed(Key.R) || World.Input.IsPressed(GamepadButton.Y))) RestartGame();
+        if ((World.Input.IsPressed(Key.R) || World.Input.IsPressed(GamepadButton.Y)) && PlayAgainReachable()) RestartGame();
+    }
+
+    // R and the pad's Y press PLAY AGAIN only while a click could: not under a dialog shown over the panel.
+    private bool PlayAgainReachable()
+    {
+        if (gameOverUi == null || !gameOverUi.SceneObject.ActiveSelf) return false;
+        var button = gameOverUi.restartButton;
+        if (button == null) return true;
+        if (!button.IsActiveAndEnabled || !button.IsInteractable || button.GetComponent<RectTransform>() is not { } rect) return false;
+        return UiSystem.Of(World).ButtonAt(rect.ScreenRect.Center) == button;
     }
 
     public void ShowTutorialUi() => tutorialUi?.OpenDialog();

@@ -74,6 +74,28 @@ public sealed class RetryTests : GameTest
     }
 
     [Fact]
+    public void The_retry_key_waits_while_a_dialog_covers_the_panel()
+    {
+        var m = LoadMain();
+        Press(Key.Enter);
+        Assert.True(Host.StepUntil(() => m.playerController!.ShouldStart, 300));
+        var ui = m.uiManager!;
+        ui.EndGame();
+        Assert.True(Host.StepUntil(() => ui.gameOverUi!.SceneObject.ActiveSelf, 200));
+        ui.ShowSettingsUi();
+        Host.StepSeconds(ui.settingsUi!.animationDuration);
+
+        Press(Key.R);
+        Host.StepSeconds(0.5);
+        Assert.Same(m, GameManager.Instance);
+
+        ui.settingsUi.CloseDialog();
+        Host.StepSeconds(ui.settingsUi.animationDuration + 0.05);
+        Press(Key.R);
+        Assert.True(Host.StepUntil(() => GameManager.Instance != m, 30));
+    }
+
+    [Fact]
     public void Play_on_a_first_launch_shows_how_to_play_first_and_the_run_starts_once_it_is_closed()
     {
         var m = LoadMain(firstLaunch: true);
