@@ -57,6 +57,7 @@ public sealed class Autopilot : Component
     private int _seenState = -1;
     private GameManager? _seenManager;
     private bool _pressed;
+    private bool _howToPlayClosed;
     private Action<int, int>? _stateHandler;
 
     /// <summary>Distances of the runs that ended, in order.</summary>
@@ -97,12 +98,14 @@ public sealed class Autopilot : Component
             _seenState = manager.gameState;
             _stateSeconds = 0f;
             _pressed = false;
+            _howToPlayClosed = false;
         }
         _stateSeconds += Time.UnscaledDeltaTime;
         switch (manager.gameState)
         {
             case GameManager.prepare:
                 if (!_pressed && _stateSeconds >= menuSeconds) PressPlay(manager);
+                else if (_pressed) CloseHowToPlay(manager.uiManager);
                 break;
             case GameManager.playing:
                 Drive(manager);
@@ -143,6 +146,14 @@ public sealed class Autopilot : Component
         if (button != null && ui!.playBtn!.ActiveInHierarchy) button.Click();
         else if (ui != null) ui.StartGame();
         else manager.StartGame();
+    }
+
+    // On a first launch play shows How to play first and the run starts once it is closed, as a player closes it.
+    private void CloseHowToPlay(UIManager? ui)
+    {
+        if (_howToPlayClosed || ui?.tutorialUi is not { } howTo || !howTo.SceneObject.ActiveInHierarchy) return;
+        _howToPlayClosed = true;
+        howTo.CloseDialog();
     }
 
     private void Drive(GameManager manager)

@@ -60,8 +60,17 @@ public class CameraController : Component
 
     private void OnGameStateChanged(int gameState, int oldGameState)
     {
-        if (GameManager.Instance is not { gameState: GameManager.playing }) return;
-        if (_cameraAnimator != null) _cameraAnimator.Enabled = true;
+        if (GameManager.Instance is not { gameState: GameManager.playing } manager || _isAnimationEnded) return;
+        // The sweep introduces the road once; a retry goes straight to the chase view.
+        if (manager.IsRetry) SkipIntro();
+        else if (_cameraAnimator != null) _cameraAnimator.Enabled = true;
+    }
+
+    /// <summary>Puts the camera at the intro's end pose and hands over to the follow at once.</summary>
+    private void SkipIntro()
+    {
+        _cameraAnimator?.Sample(float.MaxValue);
+        OnAnimationEnded();
     }
 
     public void OnAnimationEnded()

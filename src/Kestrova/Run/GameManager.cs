@@ -51,6 +51,7 @@ public class GameManager : Component
     public Timer? timer;
     private int _coinsBeforeStart;
     private float _distanceTraveled;
+    private bool _isRetry;
 
     // Road ring.
     public RoadPath[] roads = Array.Empty<RoadPath>();
@@ -114,6 +115,9 @@ public class GameManager : Component
             GameStateChanged?.Invoke(value, old);
         }
     }
+
+    /// <summary>True when this scene's run was started by a restart rather than from the menu.</summary>
+    public bool IsRetry => _isRetry;
 
     /// <summary>The distance at the last sample: the car's world z.</summary>
     public float DistanceTraveled => _distanceTraveled;
@@ -184,6 +188,7 @@ public class GameManager : Component
         if (mainCamera != null) mainCamera.Enabled = true;
         baseCamera?.Deactivate();
         _isRestart = false;
+        _isRetry = true;
         StartGame();
     }
 

@@ -147,7 +147,7 @@ public class PlayerController : Component
     protected override void OnFrame()
     {
         var manager = GameManager.Instance;
-        if (manager == null || manager.gameState != GameManager.playing || !_finishTurn) return;
+        if (manager == null || manager.gameState != GameManager.playing || !_finishTurn || !_shouldStart) return;
         var input = World.Input;
         if (input.IsHeld(Key.Left) || input.IsHeld(Key.A)) TurnLeftPublic();
         else if (input.IsHeld(Key.Right) || input.IsHeld(Key.D)) TurnRightPublic();
@@ -168,7 +168,9 @@ public class PlayerController : Component
         cameraController?.MoveRight();
     }
 
-    private bool CanTurn() => GameManager.Instance is { gameState: GameManager.playing } && _finishTurn;
+    // Not before the intro has ended: a car that slid sideways under the sweep would leave the
+    // chase offset, taken at the sweep's end, off-centre for the whole run.
+    private bool CanTurn() => GameManager.Instance is { gameState: GameManager.playing } && _finishTurn && _shouldStart;
 
     private IEnumerator TurnLeft() => ChangeLane(-1f);
 

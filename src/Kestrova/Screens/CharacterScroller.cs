@@ -258,12 +258,14 @@ public class CharacterScroller : Component
         if (game.gameState == GameManager.gameOver) return;
         var catalogue = CharacterManager.Instance;
         if (catalogue == null) return;
-        var model = car.Scene!.Copy(catalogue.characters[CharacterManager.CurrentCharacterIndex], car.Transform, keepWorldPlacement: true);
+        var template = catalogue.characters[CharacterManager.CurrentCharacterIndex];
+        var model = car.Scene!.Copy(template, car.Transform, keepWorldPlacement: true);
         var record = model.GetComponent<Character>();
         record?.SetCarColor(record.selectedColorPos);
         model.Tag = "Player";
         model.Transform.LocalScale = player.playerScale;
-        model.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        // The models stand on their wheels at their origin: the car sits on the road where a run's rebuild puts it.
+        model.Transform.LocalPosition = template.Transform.LocalPosition;
         OnCharacterChanged?.Invoke();
     }
 

@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Globalization;
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Routines;
 using Kestrova.Engine.UI;
 
 namespace Kestrova;
@@ -13,6 +15,8 @@ public class GameOverUi : Component
     public SceneObject? doubleRewardButton;
     public SceneObject? newBestScore;
     public InfoDialog? infoDialog;
+    /// <summary>PLAY AGAIN, which the retry keys press only while it could be clicked.</summary>
+    public Button? restartButton;
     private int _collectedCoins;
     private int _distance;
     private readonly string[] _messages01 = { "COME ON!", "SLOW MODE!", "TOO HARD?", "YOU DRIVIN'?", "NEXT TIME!" };
@@ -71,6 +75,9 @@ public class GameOverUi : Component
     /// <summary>The share panel the share button opens; without one the button shares the result as text.</summary>
     public ShareUIController? sharePanel;
 
+    /// <summary>Longest wait, seconds, for the run's clip to be finished before the share panel opens without it.</summary>
+    public const float ClipWaitLimit = 2f;
+
     /// <summary>Hands the crash picture and the run's clip to the share panel and opens it.</summary>
     public void OpenSharePanel()
     {
@@ -79,7 +86,18 @@ public class GameOverUi : Component
             ShareWithfriends();
             return;
         }
+        StartRoutine(OpenSharePanelWithTheClip());
+    }
+
+    // A key can bring the panel up before the clip of the crash has been finished; the share panel
+    // waits for it rather than take the last run's clip, which is disposed when the new one comes.
+    private IEnumerator OpenSharePanelWithTheClip()
+    {
         var sharer = ScreenshotSharer.Instance;
+        var until = Time.GameSeconds + ClipWaitLimit;
+        while (sharer != null && IsAlive(sharer.recorder) && sharer.recorder!.IsRecording && Time.GameSeconds < until)
+            yield return Wait.NextFrame;
+        if (sharePanel == null) yield break;
         sharePanel.ImgTex = sharer?.CapturedScreenshot;
         sharePanel.AnimClip = sharer?.RecordedClip;
         sharePanel.SceneObject.SetActive(true);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Kestrova.Engine.Core;
+using Kestrova.Engine.InputSystem;
 using Kestrova.Engine.Routines;
 using Kestrova.Engine.UI;
 using UpdateManager;
@@ -46,9 +47,21 @@ public class UIManager : Component
     public const string RewardInCaption = "REWARD IN\n{0:00}:{1:00}";
     private const float RewardClockPeriod = 60f;
 
-    private readonly WaitGameSeconds _gameOverDelay = new(2.5f);
+    /// <summary>Seconds from the crash to the game-over panel when no key cuts the wait short.</summary>
+    public const float GameOverDelay = 2.5f;
+
+    /// <summary>Seconds after the crash in which a key is still taken as the steering it was meant for.</summary>
+    public const float GameOverSkipGrace = 0.5f;
+
+    // Keys and buttons that cut the wait for the panel short. The back key, fullscreen and screenshot keys keep their own jobs.
+    private static readonly Key[] SkipKeys = { Key.Enter, Key.Space, Key.R, Key.Left, Key.Right, Key.Up, Key.Down, Key.A, Key.D, Key.W, Key.S };
+    private static readonly GamepadButton[] SkipButtons =
+        { GamepadButton.Confirm, GamepadButton.Start, GamepadButton.Y, GamepadButton.DPadLeft, GamepadButton.DPadRight, GamepadButton.DPadUp, GamepadButton.DPadDown };
+
     private static readonly WaitGameSeconds _gameUiDelay = new(0.3f);
     private Action? _tickTheRewardClock;
+    private Action? _playAfterTutorial;
+    private bool _restarting;
 
     /// <summary>The distance marker's last known world position.</summary>
     public Vector3 ScorePosition => _scorePosition;
@@ -95,9 +108,55 @@ public class UIManager : Component
 
     public void StartGame() => GameManager.Instance?.StartGame();
 
+    /// <summary>
+    /// The play button: runs <paramref name="play"/> at once, unless the first launch's How to play
+    /// is due or open; then it is shown first and the run starts when it has been closed.
+    /// </summary>
+    public void Play(Action play)
+    {
+        if (IsCallPending(nameof(ShowTutorialUi)))
+        {
+            CancelCalls(nameof(ShowTutorialUi));
+            ShowTutorialUi();
+        }
+        if (tutorialUi != null && tutorialUi.SceneObject.ActiveSelf)
+        {
+            _playAfterTutorial = play;
+            return;
+        }
+        play();
+    }
+
     public void EndGame() => GameManager.Instance?.GameOver();
 
-    public void RestartGame() => GameManager.Instance?.RestartGame(0.2f);
+    /// <summary>PLAY AGAIN; a second press before the reload would queue a second one.</summary>
+    public void RestartGame()
+    {
+        if (_restarting) return;
+        _restarting = true;
+        GameManager.Instance?.RestartGame(0.2f);
+    }
+
+    protected override void OnFrame()
+    {
+        if (_playAfterTutorial != null && (tutorialUi == null || !tutorialUi.SceneObject.ActiveSelf))
+        {
+            var play = _playAfterTutorial;
+            _playAfterTutorial = null;
+            play();
+        }
+        if ((World.Input.IsPressed(Key.R) || World.Input.IsPressed(GamepadButton.Y)) && PlayAgainReachable()) RestartGame();
+    }
+
+    // R and the pad's Y press PLAY AGAIN only while a click could: not under a dialog shown over the panel.
+    private bool PlayAgainReachable()
+    {
+        if (gameOverUi == null || !gameOverUi.SceneObject.ActiveSelf) return false;
+        var button = gameOverUi.restartButton;
+        if (button == null) return true;
+        if (!button.IsActiveAndEnabled || !button.IsInteractable || button.GetComponent<RectTransform>() is not { } rect) return false;
+        return UiSystem.Of(World).ButtonAt(rect.ScreenRect.Center) == button;
+    }
 
     public void ShowTutorialUi() => tutorialUi?.OpenDialog();
 
@@ -282,12 +341,32 @@ public class UIManager : Component
         score.ResetColor();
     }
 
+    /// <summary>
+    /// Opens the panel <see cref="GameOverDelay"/> seconds after the crash, or as soon as a key is
+    /// pressed once the crash has had <see cref="GameOverSkipGrace"/> seconds to show.
+    /// </summary>
     public IEnumerator GameOver(int coinsCollected, int distanceTravelled)
     {
-        yield return _gameOverDelay;
+        var crashAt = Time.GameSeconds;
+        while (true)
+        {
+            yield return Wait.NextFrame;
+            var waited = Time.GameSeconds - crashAt;
+            if (waited + 1e-6 >= GameOverDelay || waited + 1e-6 >= GameOverSkipGrace && SkipPressed(World.Input)) break;
+        }
         if (gameOverUi == null) yield break;
         gameOverUi.OpenDialog();
         gameOverUi.InitUi(coinsCollected, distanceTravelled);
+    }
+
+    private static bool SkipPressed(Input input)
+    {
+        if (input.PointerPressed) return true;
+        foreach (var key in SkipKeys)
+            if (input.IsPressed(key)) return true;
+        foreach (var button in SkipButtons)
+            if (input.IsPressed(button)) return true;
+        return false;
     }
 
     private void GameManagerGameStateChanged(int newState, int oldState)

@@ -11,6 +11,8 @@ public sealed class MainSceneContentTests : GameTest
 {
     private GameManager LoadMain()
     {
+        // Not a first launch, so play starts the run rather than showing How to play first.
+        Records.Save(AppSettingsManager.RecordIdentifier, new AppSettingsManager { isFirstTime = false, tutorialShown = true });
         MainScene.Register(World);
         World.Scenes.LoadSceneNow(MainScene.Name);
         Host.Step();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrova.Engine.InputSystem;
 using Kestrova.Engine.Rendering;
 using Xunit;
 
@@ -26,6 +27,47 @@ public sealed class ChaseCameraTests : RunTest
         Host.StepSeconds(1);
         Assert.Equal(f.Player.Transform.Position + new Vector3(0f, 9f, -21f), f.Camera.Transform.Position);
         Assert.Equal(1, ended);
+    }
+
+    [Fact]
+    public void Steering_held_through_the_sweep_waits_for_its_end_and_the_camera_stays_centred_on_the_car()
+    {
+        var f = LoadRun(new RunFixtureOptions { Handling = 0.2f, IntroSeconds = 0.5f });
+        Host.Step();
+        f.Play();
+        World.Input.SetKey(Key.Right, true);
+        Host.StepSeconds(0.4);
+        Assert.Equal(0f, f.Player.Transform.Position.X);
+        Assert.True(Host.StepUntil(() => f.Player.Transform.Position.X >= 10f, 120));
+        World.Input.SetKey(Key.Right, false);
+        Host.StepSeconds(0.5);
+
+        Assert.Equal(0f, f.CameraController.OriginalDistance.X);
+        Assert.Equal(10f, f.Player.Transform.Position.X);
+        Assert.Equal(f.Player.Transform.Position.X, f.Camera.Transform.Position.X);
+    }
+
+    [Fact]
+    public void The_sweep_plays_after_the_menu_and_a_retry_starts_in_the_chase_view_with_the_car_under_way()
+    {
+        var f = StartDriving();
+        Assert.False(f.Manager.IsRetry);
+        Assert.True(World.Time.GameSeconds >= 0.5, "the first run swept in");
+        f.Manager.GameOver();
+        f.Ui.RestartGame();
+        var loads = World.Scenes.LoadCount;
+        Host.StepUntil(() => World.Scenes.LoadCount > loads, 60);
+        var restartedAt = World.Time.GameSeconds;
+        var intro = f.Intro;
+
+        Assert.True(Host.StepUntil(() => f.Player.ShouldStart, 2));
+        Assert.True(f.Manager.IsRetry);
+        Assert.False(intro.IsPlaying);
+        Assert.Equal(new RunFixtureOptions().ChasePosition, f.CameraController.OriginalDistance);
+        Assert.True(f.Ui.turnLeftBtn!.ActiveSelf);
+        Host.Step();
+        Assert.True(World.Time.GameSeconds - restartedAt < 0.1);
+        Assert.True(Vector3.Distance(f.Player.Transform.Position + f.CameraController.OriginalDistance, f.Camera.Transform.Position) < 1e-3f);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Kestrova.Engine.Core;
+using Kestrova.Engine.InputSystem;
 using Kestrova.Tests.Fakes;
 using Xunit;
 
@@ -54,6 +55,47 @@ public sealed class RunFlowTests : RunTest
         f.Manager.GameOver();
         Assert.Single(_changes);
         Assert.Equal(2, GameManager.GameCount);
+    }
+
+    [Theory]
+    [InlineData("key")]
+    [InlineData("pad")]
+    [InlineData("pointer")]
+    public void A_press_once_the_crash_has_shown_opens_the_panel_at_once(string device)
+    {
+        var f = StartDriving();
+        f.Manager.GameOver();
+        var crashAt = World.Time.GameSeconds;
+        Host.StepSeconds(UIManager.GameOverSkipGrace);
+        Assert.False(f.GameOverPanel.SceneObject.ActiveSelf);
+        switch (device)
+        {
+            case "key": World.Input.TapKey(Key.Space); break;
+            case "pad": World.Input.SetGamepadButton(GamepadButton.Confirm, true); break;
+            default: World.Input.SetPointer(new System.Numerics.Vector2(640f, 360f), true); break;
+        }
+        Host.Step();
+        Assert.True(f.GameOverPanel.SceneObject.ActiveSelf);
+        Assert.InRange(World.Time.GameSeconds - crashAt, UIManager.GameOverSkipGrace, UIManager.GameOverSkipGrace + 0.02);
+        Assert.Equal((int)f.Manager.DistanceTraveled, f.GameOverPanel.Distance);
+    }
+
+    [Fact]
+    public void Steering_into_the_crash_an_early_press_and_the_back_key_leave_the_wait_as_it_is()
+    {
+        var f = StartDriving();
+        World.Input.SetKey(Key.Left, true);
+        Host.Step();
+        f.Manager.GameOver();
+        var crashAt = World.Time.GameSeconds;
+        Host.StepSeconds(UIManager.GameOverSkipGrace * 0.5);
+        World.Input.TapKey(Key.Enter);
+        Host.StepSeconds(UIManager.GameOverSkipGrace);
+        World.Input.TapKey(Key.Escape);
+        Host.Step();
+        Assert.False(f.GameOverPanel.SceneObject.ActiveSelf);
+        Host.StepUntil(() => f.GameOverPanel.SceneObject.ActiveSelf, 300);
+        Assert.Equal(UIManager.GameOverDelay, World.Time.GameSeconds - crashAt, 1);
     }
 
     [Fact]

@@ -155,6 +155,8 @@ public sealed class CarSelectionTests : GameTest
         var changes = 0;
         CharacterScroller.OnCharacterChanged += () => changes++;
         GameManager.Instance!.gameState = state;
+        // The model the car was built with at its first frame: where a run puts it on the road.
+        var runPlace = _player.Transform.GetChild(_player.Transform.ChildCount - 1).Position;
         _scroller.NextCharacter();
         _scroller.UnlockCharacter();
 
@@ -164,6 +166,7 @@ public sealed class CarSelectionTests : GameTest
         Assert.Equal(1, CharacterManager.CurrentCharacterIndex);
         var models = _player.Transform.Children.Where(c => c.SceneObject.CompareTag("Player")).ToList();
         Assert.Equal(modelBuilt ? 1 : 0, models.Count);
+        if (modelBuilt) Assert.Equal(runPlace, models[0].Position);
         Assert.Equal(modelBuilt ? 1 : 0, changes);
         Assert.Contains(_player.Transform.Children, c => c.SceneObject.CompareTag("MagnetCollider"));
         Assert.Equal(modelBuilt ? 2 : 1, _player.Transform.Children.Count);

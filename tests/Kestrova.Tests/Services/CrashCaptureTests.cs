@@ -144,4 +144,25 @@ public sealed class CrashCaptureTests : RunTest
         Assert.Same(sharer.CapturedScreenshot, panel.ImgTex);
         Assert.Same(sharer.RecordedClip, panel.AnimClip);
     }
+
+    [Fact]
+    public void Share_on_a_panel_a_key_brought_up_early_waits_for_the_clip_of_this_crash()
+    {
+        var (f, sharer) = DriveWith(_ => { });
+        var canvas = World.CreateObject("Canvas");
+        canvas.AddComponent<RectTransform>().FillParent();
+        canvas.AddComponent<Canvas>();
+        var panel = Kestrova.Content.SharePanel.Build(World.Scenes.ActiveScene, canvas, f.GameOverPanel, static () => { });
+        Crash(f);
+        Host.StepSeconds(UIManager.GameOverSkipGrace);
+        World.Input.TapKey(Kestrova.Engine.InputSystem.Key.Space);
+        Host.Step();
+        Assert.True(f.GameOverPanel.SceneObject.ActiveSelf);
+
+        f.GameOverPanel.OpenSharePanel();
+        Assert.False(panel.SceneObject.ActiveSelf);
+        Assert.True(Host.StepUntil(() => panel.SceneObject.ActiveSelf, 60));
+        Assert.NotNull(panel.AnimClip);
+        Assert.Same(sharer.RecordedClip, panel.AnimClip);
+    }
 }

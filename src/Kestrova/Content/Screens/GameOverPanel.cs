@@ -65,7 +65,7 @@ public static class GameOverPanel
         }
         var restartSlot = UiLayout.Span(body, "RestartButton", new Vector2(1f - restartWidth, 0f), new Vector2(1f, 0f),
             new Vector2(share != null ? -UiTheme.Gap * 0.5f : 0f, buttonHeight), new Vector2(share != null ? UiTheme.Gap * 0.25f : 0f, 0f), new Vector2(0.5f, 0f));
-        UiButtons.Rounded(restartSlot, RestartCaption, UiIcons.Restart, UiButtonStyle.Primary, UiTheme.LargeSize - 4f).OnClick(ui.RestartGame);
+        panel.restartButton = UiButtons.Rounded(restartSlot, RestartCaption, UiIcons.Restart, UiButtonStyle.Primary, UiTheme.LargeSize - 4f).OnClick(ui.RestartGame);
 
         ui.gameOverUi = panel;
         frame.Root.SetActive(false);

@@ -54,7 +54,8 @@ public static class MenuScreen
         ui.title = title.SceneObject;
 
         var play = UiLayout.Pinned(root, "PlayButton", UiLayout.BottomCenter, PlaySize, new Vector2(0f, PlayBottom), new Vector2(0.5f, 0f));
-        UiButtons.Rounded(play, PlayCaption, UiIcons.Play, UiButtonStyle.Primary, UiTheme.HeadingSize).OnClick(onPlay ?? ui.StartGame);
+        var start = onPlay ?? ui.StartGame;
+        UiButtons.Rounded(play, PlayCaption, UiIcons.Play, UiButtonStyle.Primary, UiTheme.HeadingSize).OnClick(() => ui.Play(start));
         ui.playBtn = play.SceneObject;
 
         ui.menuButtons = BuildMenuRow(root, entries);
