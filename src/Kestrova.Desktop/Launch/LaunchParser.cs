@@ -22,7 +22,7 @@ public static class LaunchParser
         var screenshot = new Option<string>("--screenshot") { Description = "Save a PNG of the window to FILE and quit", HelpName = "FILE" };
         var screenshotAfter = new Option<double>("--screenshot-after") { Description = "Seconds before --screenshot is taken", HelpName = "SECONDS", DefaultValueFactory = _ => 3.0 };
         var demo = new Option<bool>("--demo") { Description = "Drive the demo road instead of the game" };
-        var writeIcon = new Option<string>("--write-icon") { Description = "Write the game's icon as a 256-pixel PNG to FILE (for packaging) and exit", HelpName = "FILE" };
+        var writeIcon = new Option<string>("--write-icon") { Description = "Write the game's icon as a 256-pixel PNG to FILE, or at every icon-theme size into an existing folder (for packaging), and exit", HelpName = "FILE" };
         foreach (var o in new[] { width, height, frames })
             o.Validators.Add(r => { if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, CultureInfo.InvariantCulture, out var v) && v <= 0) r.AddError($"{r.Option.Name} must be a positive number."); });
         screenshotAfter.Validators.Add(r => { if (r.Tokens.Count == 1 && double.TryParse(r.Tokens[0].Value, CultureInfo.InvariantCulture, out var v) && v < 0) r.AddError("--screenshot-after must not be negative."); });
