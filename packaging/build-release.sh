@@ -4,8 +4,8 @@
 #   kestrova_<version>-1_amd64.deb         the same tree, installed with PREFIX=/usr
 #   SHA256SUMS
 # Needs the .NET SDK; the .deb also needs dpkg-deb and dpkg-shlibdeps (Debian's dpkg-dev).
-# Files carry the time of the last commit (SOURCE_DATE_EPOCH), so a rebuild of a commit
-# packs the same archive listing.
+# Files carry the time of the last commit (SOURCE_DATE_EPOCH) and the archives are packed in a
+# fixed order, so a rebuild of a commit with the same SDK and packages gives the same bytes.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 repo=$(pwd)
