@@ -121,6 +121,7 @@ internal sealed class DesktopWindow
     public int Run()
     {
         if (!Open(_options.Width, _options.Height, "Kestrova", vsync: true, _log)) return 1;
+        _log.Write(GameVersion.LogLine);
         if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         var world = new World(_context.Seed, _log);

@@ -16,6 +16,7 @@ public static class HeadlessRunner
 {
     public static int Run(IGameComposition composition, GameContext context, int frames, Log log, TextWriter output)
     {
+        log.Write(GameVersion.LogLine);
         var host = new HeadlessHost(context.Seed, 1f / 60f, new Engine.Core.World(context.Seed, log));
         var world = host.World;
         using var signals = new QuitSignals(world);

@@ -1,3 +1,4 @@
+using Kestrova.Desktop.Hosting;
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
@@ -14,17 +15,6 @@ public static class LaunchParser
     public const int MaxSide = 16384;
 
     public const double MaxScreenshotAfter = 24 * 3600;
-
-    /// <summary>The executable's informational version, as the build stamped it.</summary>
-    public static string Version
-    {
-        get
-        {
-            var assembly = typeof(LaunchParser).Assembly;
-            return assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-                   ?? assembly.GetName().Version?.ToString() ?? "unknown";
-        }
-    }
 
     /// <summary>
     /// Parsed options, or null with what to print in <paramref name="message"/>: the error lines
@@ -43,7 +33,7 @@ public static class LaunchParser
         var autopilot = new Option<bool>("--autopilot") { Description = "Let the game play itself" };
         var screenshot = new Option<string>("--screenshot") { Description = "Save a PNG of the window to FILE and quit", HelpName = "FILE" };
         var screenshotAfter = new Option<double>("--screenshot-after") { Description = "Seconds before --screenshot is taken", HelpName = "SECONDS", DefaultValueFactory = _ => 3.0 };
-        var writeIcon = new Option<string>("--write-icon") { Description = "Write the game's icon as a 256-pixel PNG to FILE (for packaging) and exit", HelpName = "FILE" };
+        var writeIcon = new Option<string>("--write-icon") { Description = "Write the game's icon as a 256-pixel PNG to FILE, or at every icon-theme size into an existing folder (for packaging), and exit", HelpName = "FILE" };
         InRange(width, MinWidth, MaxSide);
         InRange(height, MinHeight, MaxSide);
         InRange(frames, 1, int.MaxValue);
@@ -70,7 +60,7 @@ public static class LaunchParser
         if (result.Errors.Count == 0 && root.Options.OfType<VersionOption>().Any(v => result.GetResult(v) != null))
         {
             help = true;
-            message = $"Kestrova {Version}{Environment.NewLine}";
+            message = $"{GameVersion.LogLine}{Environment.NewLine}";
             return null;
         }
         if (result.Errors.Count > 0 || result.Action is System.CommandLine.Help.HelpAction)

@@ -22,7 +22,7 @@ public static class Launcher
             return help ? 0 : UsageExit;
         }
 
-        if (options.WriteIcon != null) return WindowIcon.Write(options.WriteIcon, 256) ? 0 : 1;
+        if (options.WriteIcon != null) return WindowIcon.Write(options.WriteIcon) ? 0 : 1;
 
         var root = options.DataDir ?? DataFolder.DefaultRoot();
         var data = new DataFolder(root);

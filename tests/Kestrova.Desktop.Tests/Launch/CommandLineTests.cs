@@ -1,3 +1,4 @@
+using Kestrova.Desktop.Hosting;
 using System.Text.Json;
 using Kestrova.Desktop.Launch;
 using Xunit;
@@ -74,8 +75,8 @@ public sealed class CommandLineTests : IDisposable
         var r = DesktopProcess.Run(["--version"], TimeSpan.FromSeconds(20),
             environment: new Dictionary<string, string?> { ["KESTROVA_DATA_DIR"] = Path.Combine(_dir, "unused") });
         Assert.Equal(0, r.ExitCode);
-        Assert.Equal($"Kestrova {LaunchParser.Version}", r.Output.Trim());
-        Assert.Matches(@"^\d+\.\d+", LaunchParser.Version);
+        Assert.Equal($"Kestrova {GameVersion.Current}", r.Output.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.Current);
         Assert.False(Directory.Exists(Path.Combine(_dir, "unused")));
     }
 
