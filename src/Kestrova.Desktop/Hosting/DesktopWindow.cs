@@ -120,8 +120,8 @@ internal sealed class DesktopWindow
 
     public int Run()
     {
-        if (!Open(_options.Width, _options.Height, "Kestrova", vsync: true, _log)) return 1;
-        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        var display = OpenWithSettings();
+        if (display == null) return 1;
 
         var world = new World(_context.Seed, _log);
         using var signals = new QuitSignals(world);
@@ -144,7 +144,8 @@ internal sealed class DesktopWindow
             {
                 if (leftoversIn >= 0 && leftoversIn-- == 0) backend.ReleaseSceneLeftovers();
                 InputMapper.Poll(world.Input, clicks);
-                WindowKeys();
+                WindowKeys(display);
+                display.Frame(Raylib.GetTime());
                 UpdatePause(world);
 
                 Raylib.BeginDrawing();
@@ -155,7 +156,7 @@ internal sealed class DesktopWindow
                 ui.Draw(world);
                 fonts.EndFrame();
 
-                if (InputMapper.WasPressed(KeyboardKey.F12)) SaveScreenshot(UserFolders.UniqueFile(UserFolders.PicturesFolder(), "kestrova", ".png", DateTime.Now));
+                if (InputMapper.ActionPressed(GameAction.Screenshot)) SaveScreenshot(UserFolders.UniqueFile(UserFolders.PicturesFolder(), "kestrova", ".png", DateTime.Now));
                 if (_options.Screenshot != null && Raylib.GetTime() - started >= _options.ScreenshotAfter)
                 {
                     exit = SaveScreenshot(_options.Screenshot) ? 0 : 1;
@@ -167,6 +168,7 @@ internal sealed class DesktopWindow
         }
         finally
         {
+            display.Dispose();
             _composition.Shutdown(world);
             world.RenderBackend = null;
             audio.Dispose();
@@ -176,10 +178,22 @@ internal sealed class DesktopWindow
         return exit;
     }
 
-    private static void WindowKeys()
+    /// <summary>Opens the window as the settings and the command line say; null when it cannot open.</summary>
+    private WindowSettings? OpenWithSettings()
+    {
+        var settings = _context.Settings;
+        var start = WindowSettings.Initial(_options, settings);
+        if (!Open(start.Width, start.Height, "Kestrova", settings.Vsync, _log, WindowSettings.Multisampling(settings.AntiAliasing))) return null;
+        var display = new WindowSettings(settings, start);
+        display.Opened();
+        GamepadMappings.Apply(_context.Data.Root, _log);
+        return display;
+    }
+
+    private static void WindowKeys(WindowSettings display)
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (InputMapper.WasPressed(KeyboardKey.F11) || (alt && InputMapper.WasPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
+        if (InputMapper.ActionPressed(GameAction.Fullscreen) || (alt && InputMapper.WasPressed(KeyboardKey.Enter))) display.ToggleFullscreen();
     }
 
     private void UpdatePause(World world)
