@@ -16,10 +16,13 @@ public sealed class GameComposition : IGameComposition
     private Autopilot? _pilot;
     private DesktopPlatformCore? _core;
     private IDisposable? _platform;
+    private SettingsApplier? _settings;
 
     public string Compose(World world, GameContext context)
     {
         GamePlatform.UseDataFolder(context.Data, world.Log);
+        GamePlatform.Settings = context.Settings;
+        _settings = SettingsApplier.Attach(world, context.Settings);
         if (context.Headless)
         {
             _core = DesktopPlatform.InstallHeadless(world, context.Data, ScoreAndSharingObjects.Achievements);
@@ -52,6 +55,8 @@ public sealed class GameComposition : IGameComposition
         // must be pending before the notifications are handed to the user timer.
         world.SetApplicationPaused(true);
         _core?.Shutdown();
+        _settings?.Dispose();
+        _settings = null;
         _platform?.Dispose();
         _core = null;
         _platform = null;

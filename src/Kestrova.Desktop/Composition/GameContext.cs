@@ -5,8 +5,9 @@ namespace Kestrova.Desktop.Composition;
 /// <summary>What the command line decided, as the game needs it.</summary>
 public sealed class GameContext
 {
-    public GameContext(DataFolder data, int seed, bool headless, bool autopilot, bool mute)
+    public GameContext(DataFolder data, int seed, bool headless, bool autopilot, bool mute, DesktopSettings? settings = null)
     {
+        Settings = settings ?? new DesktopSettings();
         Data = data;
         Seed = seed;
         Headless = headless;
@@ -19,4 +20,7 @@ public sealed class GameContext
     public bool Headless { get; }
     public bool Autopilot { get; }
     public bool Mute { get; }
+
+    /// <summary>The player's desktop settings, loaded before the window opens (it opens with them).</summary>
+    public DesktopSettings Settings { get; }
 }

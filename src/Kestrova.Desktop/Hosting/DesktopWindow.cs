@@ -120,9 +120,9 @@ internal sealed class DesktopWindow
 
     public int Run()
     {
-        if (!Open(_options.Width, _options.Height, "Kestrova", vsync: true, _log)) return 1;
+        var display = OpenWithSettings();
+        if (display == null) return 1;
         _log.Write(GameVersion.LogLine);
-        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         var world = new World(_context.Seed, _log);
         using var signals = new QuitSignals(world);
@@ -148,7 +148,8 @@ internal sealed class DesktopWindow
             {
                 if (leftoversIn >= 0 && leftoversIn-- == 0) backend.ReleaseSceneLeftovers();
                 InputMapper.Poll(world.Input, clicks);
-                WindowKeys();
+                WindowKeys(display);
+                display.Frame(Raylib.GetTime());
                 UpdatePause(world);
 
                 Raylib.BeginDrawing();
@@ -159,7 +160,7 @@ internal sealed class DesktopWindow
                 ui.Draw(world);
                 fonts.EndFrame();
 
-                if (InputMapper.WasPressed(KeyboardKey.F12)) SaveScreenshot(UserFolders.UniqueFile(UserFolders.PicturesFolder(), "kestrova", ".png", DateTime.Now));
+                if (InputMapper.ActionPressed(GameAction.Screenshot)) SaveScreenshot(UserFolders.UniqueFile(UserFolders.PicturesFolder(), "kestrova", ".png", DateTime.Now));
                 if (_options.Screenshot != null && Raylib.GetTime() - started >= _options.ScreenshotAfter)
                 {
                     exit = SaveScreenshot(_options.Screenshot) ? 0 : 1;
@@ -171,6 +172,7 @@ internal sealed class DesktopWindow
         }
         finally
         {
+            display.Dispose();
             _composition.Shutdown(world);
             world.RenderBackend = null;
             audio.Dispose();
@@ -180,10 +182,22 @@ internal sealed class DesktopWindow
         return exit;
     }
 
-    private static void WindowKeys()
+    /// <summary>Opens the window as the settings and the command line say; null when it cannot open.</summary>
+    private WindowSettings? OpenWithSettings()
+    {
+        var settings = _context.Settings;
+        var start = WindowSettings.Initial(_options, settings);
+        if (!Open(start.Width, start.Height, "Kestrova", settings.Vsync, _log, WindowSettings.Multisampling(settings.AntiAliasing))) return null;
+        var display = new WindowSettings(settings, start);
+        display.Opened();
+        GamepadMappings.Apply(_context.Data.Root, _log);
+        return display;
+    }
+
+    private static void WindowKeys(WindowSettings display)
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (InputMapper.WasPressed(KeyboardKey.F11) || (alt && InputMapper.WasPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
+        if (InputMapper.ActionPressed(GameAction.Fullscreen) || (alt && InputMapper.WasPressed(KeyboardKey.Enter))) display.ToggleFullscreen();
     }
 
     private void UpdatePause(World world)

@@ -8,9 +8,12 @@ namespace Kestrova.Desktop.Hosting;
 
 /// <summary>
 /// Copies the keyboard, the mouse (as the touch pointer) and the first gamepad into the engine's
-/// input. Backspace also holds the back key (Escape). On the gamepad the d-pad and the left stick
-/// hold the d-pad directions (the stick one at a time, with a deadzone) and, left and right, the
-/// turn keys; A is confirm (and Enter), B the back key (Escape and Back), Start and Y their own buttons.
+/// input, through the player's <see cref="KeyBindings"/>: the keys bound to an action hold its
+/// engine key (Left and Right the turn keys, Confirm Enter, Back Escape and Back, Pause P,
+/// Screenshot F12, Fullscreen F11), the bound pad buttons hold it too and its pad role (Confirm,
+/// Back, Start). Keys with a fixed role (up and down, W and S, Space, Tab, Alt, R) map to
+/// themselves. The d-pad and the left stick hold the d-pad directions for moving the focus (the
+/// stick one at a time, with a deadzone), and the stick steers whatever the bindings say.
 /// </summary>
 internal static class InputMapper
 {
@@ -19,28 +22,29 @@ internal static class InputMapper
     private const float StickEngage = 0.5f;
     private const float StickRelease = 0.3f;
 
-    private static readonly (Key Key, KeyboardKey A, KeyboardKey B)[] Keys =
+    private static readonly (Key Key, KeyboardKey Raylib)[] FixedKeys =
     [
-        (Key.Left, KeyboardKey.Left, KeyboardKey.Null),
-        (Key.Right, KeyboardKey.Right, KeyboardKey.Null),
-        (Key.Up, KeyboardKey.Up, KeyboardKey.Null),
-        (Key.Down, KeyboardKey.Down, KeyboardKey.Null),
-        (Key.A, KeyboardKey.A, KeyboardKey.Null),
-        (Key.D, KeyboardKey.D, KeyboardKey.Null),
-        (Key.S, KeyboardKey.S, KeyboardKey.Null),
-        (Key.W, KeyboardKey.W, KeyboardKey.Null),
-        (Key.Space, KeyboardKey.Space, KeyboardKey.Null),
-        (Key.Enter, KeyboardKey.Enter, KeyboardKey.KpEnter),
-        (Key.Escape, KeyboardKey.Escape, KeyboardKey.Backspace), // the game's back key
-        (Key.Back, KeyboardKey.Backspace, KeyboardKey.Null),
-        (Key.Tab, KeyboardKey.Tab, KeyboardKey.Null),
-        (Key.F11, KeyboardKey.F11, KeyboardKey.Null),
-        (Key.F12, KeyboardKey.F12, KeyboardKey.Null),
-        (Key.LeftAlt, KeyboardKey.LeftAlt, KeyboardKey.Null),
-        (Key.RightAlt, KeyboardKey.RightAlt, KeyboardKey.Null),
-        (Key.P, KeyboardKey.P, KeyboardKey.Null),
-        (Key.R, KeyboardKey.R, KeyboardKey.Null),
+        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.W, KeyboardKey.W), (Key.S, KeyboardKey.S),
+        (Key.Space, KeyboardKey.Space), (Key.Tab, KeyboardKey.Tab),
+        (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt), (Key.R, KeyboardKey.R),
     ];
+
+    /// <summary>The engine keys each action holds.</summary>
+    internal static readonly (GameAction Action, Key Key)[] ActionKeys =
+    [
+        (GameAction.Left, Key.Left), (GameAction.Right, Key.Right), (GameAction.Confirm, Key.Enter),
+        (GameAction.Back, Key.Escape), (GameAction.Back, Key.Back), (GameAction.Pause, Key.P),
+        (GameAction.Screenshot, Key.F12), (GameAction.Fullscreen, Key.F11),
+    ];
+
+    private static readonly (GameAction Action, EngineButton Button)[] ActionButtons =
+    [
+        (GameAction.Confirm, EngineButton.Confirm), (GameAction.Back, EngineButton.Back), (GameAction.Pause, EngineButton.Start),
+    ];
+
+    private static KeyboardKey[][] _keys = KeyTable(KeyBindings.Defaults());
+    private static RaylibButton[][] _buttons = ButtonTable(KeyBindings.Defaults());
+    private static readonly bool[] PadAction = new bool[(int)GameAction.Count];
 
     // Keys pressed since the last poll, from raylib's event queue: a press and release inside one
     // poll (a quick tap, or a synthetic key from xdotool) leaves the held state unchanged.
@@ -48,8 +52,78 @@ internal static class InputMapper
 
     private static int _stickX, _stickY;
 
+    /// <summary>Maps through <paramref name="bindings"/> from the next poll on.</summary>
+    public static void UseBindings(KeyBindings bindings)
+    {
+        _keys = KeyTable(bindings);
+        _buttons = ButtonTable(bindings);
+    }
+
+    /// <summary>For each engine key, the raylib keys that hold it.</summary>
+    internal static KeyboardKey[][] KeyTable(KeyBindings bindings)
+    {
+        var table = new List<KeyboardKey>[(int)Key.Count];
+        for (var i = 0; i < table.Length; i++) table[i] = new List<KeyboardKey>(2);
+        foreach (var (key, raylib) in FixedKeys) table[(int)key].Add(raylib);
+        foreach (var (action, key) in ActionKeys)
+            foreach (var name in bindings.Bound(InputDevice.Keyboard, action)) table[(int)key].Add(KeyOf(name));
+        return Array.ConvertAll(table, static l => l.ToArray());
+    }
+
+    /// <summary>For each action, the raylib gamepad buttons bound to it.</summary>
+    internal static RaylibButton[][] ButtonTable(KeyBindings bindings)
+    {
+        var table = new RaylibButton[(int)GameAction.Count][];
+        for (var a = 0; a < table.Length; a++)
+            table[a] = bindings.Bound(InputDevice.Gamepad, (GameAction)a).Select(ButtonOf).ToArray();
+        return table;
+    }
+
+    /// <summary>The raylib key of a <see cref="KeyBindings.KeyboardKeys"/> name (they are spelt as raylib spells them).</summary>
+    internal static KeyboardKey KeyOf(string name) =>
+        Enum.TryParse<KeyboardKey>(name, ignoreCase: false, out var key) && key != KeyboardKey.Null
+            ? key
+            : throw new ArgumentException($"'{name}' is not a keyboard key", nameof(name));
+
+    /// <summary>The raylib button of a <see cref="KeyBindings.GamepadButtons"/> name.</summary>
+    internal static RaylibButton ButtonOf(string name) => name switch
+    {
+        "DPadLeft" => RaylibButton.LeftFaceLeft,
+        "DPadRight" => RaylibButton.LeftFaceRight,
+        "DPadUp" => RaylibButton.LeftFaceUp,
+        "DPadDown" => RaylibButton.LeftFaceDown,
+        "A" => RaylibButton.RightFaceDown,
+        "B" => RaylibButton.RightFaceRight,
+        "X" => RaylibButton.RightFaceLeft,
+        "Y" => RaylibButton.RightFaceUp,
+        "LeftBumper" => RaylibButton.LeftTrigger1,
+        "RightBumper" => RaylibButton.RightTrigger1,
+        "LeftTrigger" => RaylibButton.LeftTrigger2,
+        "RightTrigger" => RaylibButton.RightTrigger2,
+        "Select" => RaylibButton.MiddleLeft,
+        "Start" => RaylibButton.MiddleRight,
+        "LeftStick" => RaylibButton.LeftThumb,
+        "RightStick" => RaylibButton.RightThumb,
+        _ => throw new ArgumentException($"'{name}' is not a gamepad button", nameof(name)),
+    };
+
     /// <summary>True when <paramref name="key"/> went down since the last <see cref="Poll"/>, however briefly.</summary>
     public static bool WasPressed(KeyboardKey key) => (int)key is >= 0 and < 512 && QueuedPresses[(int)key];
+
+    /// <summary>True when a key or pad button bound to <paramref name="action"/> went down since the last poll.</summary>
+    public static bool ActionPressed(GameAction action)
+    {
+        foreach (var (a, key) in ActionKeys)
+        {
+            if (a != action) continue;
+            foreach (var k in _keys[(int)key])
+                if (WasPressed(k)) return true;
+        }
+        if (!Raylib.IsGamepadAvailable(0)) return false;
+        foreach (var b in _buttons[(int)action])
+            if (Raylib.IsGamepadButtonPressed(0, b)) return true;
+        return false;
+    }
 
     public static void Poll(Input input, X11ClickWatcher? clicks)
     {
@@ -62,43 +136,40 @@ internal static class InputMapper
         (_stickX, _stickY) = StickDirection(stick, _stickX, _stickY);
         var dpadLeft = pad && Raylib.IsGamepadButtonDown(0, RaylibButton.LeftFaceLeft);
         var dpadRight = pad && Raylib.IsGamepadButtonDown(0, RaylibButton.LeftFaceRight);
-        // Steering reads the stick as it always has: either way past half its travel.
-        var turnLeft = dpadLeft || stick.X < -StickEngage;
-        var turnRight = dpadRight || stick.X > StickEngage;
-        var padLeft = dpadLeft || _stickX < 0;
-        var padRight = dpadRight || _stickX > 0;
-        var padUp = pad && (Raylib.IsGamepadButtonDown(0, RaylibButton.LeftFaceUp) || _stickY < 0);
-        var padDown = pad && (Raylib.IsGamepadButtonDown(0, RaylibButton.LeftFaceDown) || _stickY > 0);
-        var confirm = pad && Raylib.IsGamepadButtonDown(0, RaylibButton.RightFaceDown);
-        var back = pad && Raylib.IsGamepadButtonDown(0, RaylibButton.RightFaceRight);
-        var start = pad && Raylib.IsGamepadButtonDown(0, RaylibButton.MiddleRight);
-        var y = pad && Raylib.IsGamepadButtonDown(0, RaylibButton.RightFaceUp);
-
-        foreach (var (key, a, b) in Keys)
+        for (var a = 0; a < PadAction.Length; a++)
         {
-            var held = Raylib.IsKeyDown(a) || (b != KeyboardKey.Null && Raylib.IsKeyDown(b));
-            // Pressed and released between two frames: still one frame held, so the press is not lost.
-            var tapped = !held && (WasPressed(a) || (b != KeyboardKey.Null && WasPressed(b)));
-            held |= key switch
-            {
-                Key.Left => turnLeft,
-                Key.Right => turnRight,
-                Key.Enter => confirm,
-                Key.Back => back,
-                Key.Escape => back,
-                _ => false,
-            };
-            if (tapped) input.TapKey(key);
-            else input.SetKey(key, held);
+            var bound = false;
+            if (pad)
+                foreach (var b in _buttons[a]) bound |= Raylib.IsGamepadButtonDown(0, b);
+            PadAction[a] = bound;
         }
-        input.SetGamepadButton(EngineButton.DPadLeft, padLeft);
-        input.SetGamepadButton(EngineButton.DPadRight, padRight);
-        input.SetGamepadButton(EngineButton.DPadUp, padUp);
-        input.SetGamepadButton(EngineButton.DPadDown, padDown);
-        input.SetGamepadButton(EngineButton.Confirm, confirm);
-        input.SetGamepadButton(EngineButton.Back, back);
-        input.SetGamepadButton(EngineButton.Start, start);
-        input.SetGamepadButton(EngineButton.Y, y);
+        // Steering reads the stick as it always has: either way past half its travel.
+        PadAction[(int)GameAction.Left] |= stick.X < -StickEngage;
+        PadAction[(int)GameAction.Right] |= stick.X > StickEngage;
+
+        var keys = _keys;
+        for (var k = 1; k < (int)Key.Count; k++)
+        {
+            var held = false;
+            var queued = false;
+            foreach (var raylib in keys[k])
+            {
+                held |= Raylib.IsKeyDown(raylib);
+                queued |= WasPressed(raylib);
+            }
+            // Pressed and released between two frames: still one frame held, so the press is not lost.
+            var tapped = !held && queued;
+            foreach (var (action, key) in ActionKeys)
+                if ((int)key == k) held |= PadAction[(int)action];
+            if (tapped) input.TapKey((Key)k);
+            else input.SetKey((Key)k, held);
+        }
+        input.SetGamepadButton(EngineButton.DPadLeft, dpadLeft || _stickX < 0);
+        input.SetGamepadButton(EngineButton.DPadRight, dpadRight || _stickX > 0);
+        input.SetGamepadButton(EngineButton.DPadUp, pad && (Raylib.IsGamepadButtonDown(0, RaylibButton.LeftFaceUp) || _stickY < 0));
+        input.SetGamepadButton(EngineButton.DPadDown, pad && (Raylib.IsGamepadButtonDown(0, RaylibButton.LeftFaceDown) || _stickY > 0));
+        foreach (var (action, button) in ActionButtons) input.SetGamepadButton(button, PadAction[(int)action]);
+        input.SetGamepadButton(EngineButton.Y, pad && Raylib.IsGamepadButtonDown(0, RaylibButton.RightFaceUp));
 
         var position = Raylib.GetMousePosition();
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);

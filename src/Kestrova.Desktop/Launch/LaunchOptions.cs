@@ -4,8 +4,11 @@ namespace Kestrova.Desktop.Launch;
 public sealed record LaunchOptions
 {
     public string? DataDir { get; init; }
-    public int Width { get; init; } = 1280;
-    public int Height { get; init; } = 720;
+    /// <summary>The window's width when given; otherwise the remembered one (1280 at first).</summary>
+    public int? Width { get; init; }
+
+    /// <summary>The window's height when given; otherwise the remembered one (720 at first).</summary>
+    public int? Height { get; init; }
     public bool Fullscreen { get; init; }
     public int? Seed { get; init; }
     public bool Mute { get; init; }

@@ -23,9 +23,9 @@ public static class LaunchParser
     public static LaunchOptions? Parse(string[] args, out string message, out bool help)
     {
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved records (default: $KESTROVA_DATA_DIR, else $XDG_DATA_HOME/kestrova)", HelpName = "DIR" };
-        var width = new Option<int>("--width") { Description = $"Window width in pixels, {MinWidth} to {MaxSide}", DefaultValueFactory = _ => 1280 };
-        var height = new Option<int>("--height") { Description = $"Window height in pixels, {MinHeight} to {MaxSide}", DefaultValueFactory = _ => 720 };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 or Alt+Enter toggles)" };
+        var width = new Option<int>("--width") { Description = $"Window width in pixels, {MinWidth} to {MaxSide} (default: as last closed, at first 1280)" };
+        var height = new Option<int>("--height") { Description = $"Window height in pixels, {MinHeight} to {MaxSide} (default: as last closed, at first 720)" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 or Alt+Enter toggles; default: as last closed)" };
         var seed = new Option<int?>("--seed") { Description = "Random seed of the game", HelpName = "N" };
         var mute = new Option<bool>("--mute") { Description = "No sound" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, GPU or sound at 1/60 s a frame and print a JSON summary" };
@@ -75,8 +75,8 @@ public static class LaunchParser
         return new LaunchOptions
         {
             DataDir = result.GetValue(dataDir),
-            Width = result.GetValue(width),
-            Height = result.GetValue(height),
+            Width = result.GetResult(width) is { Implicit: false } ? result.GetValue(width) : null,
+            Height = result.GetResult(height) is { Implicit: false } ? result.GetValue(height) : null,
             Fullscreen = result.GetValue(fullscreen),
             Seed = result.GetValue(seed),
             Mute = result.GetValue(mute),

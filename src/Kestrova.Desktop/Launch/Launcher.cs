@@ -43,11 +43,12 @@ public static class Launcher
 
         var log = new Log { ToStandardError = true };
         // The log belongs to the desktop platform, not to the saved records.
-        log.OpenFile(Path.Combine(data.PlatformFolder, "kestrova.log"));
+        log.OpenFile(Path.Combine(data.PlatformFolder, DesktopFolders.LogFileName));
         var leftovers = data.RemoveLeftovers();
         if (leftovers > 0) log.Write($"Removed {leftovers} temporary files of interrupted saves from {data.Root}");
         var seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount & int.MaxValue);
-        var context = new GameContext(data, seed, options.Headless, options.Autopilot, options.Mute);
+        var settings = DesktopSettings.Load(Path.Combine(data.PlatformFolder, DesktopSettings.FileName), log);
+        var context = new GameContext(data, seed, options.Headless, options.Autopilot, options.Mute, settings);
         try
         {
             return options.Headless

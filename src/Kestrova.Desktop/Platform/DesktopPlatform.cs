@@ -30,6 +30,7 @@ public sealed class DesktopPlatform : IDisposable
         Alerts = new DesktopNativeAlerts(world);
         Ads = new DesktopRewardedAds(world, SettingsFile.Load<AdSettings>(Path.Combine(platform, AdSettings.FileName), log));
         Links = new DesktopLinkOpener(log);
+        Folders = new DesktopFolders(folder.Root, Pictures, Path.Combine(platform, DesktopFolders.LogFileName), log);
         PrivacyAddress = DesktopPrivacyAddress.FromEnvironment();
         StoreReview = new DesktopStoreReview(Alerts, platform, clock, StorePage, Links.TryOpen, log);
 
@@ -70,6 +71,7 @@ public sealed class DesktopPlatform : IDisposable
     public DesktopNativeAlerts Alerts { get; }
     public DesktopRewardedAds Ads { get; }
     public DesktopLinkOpener Links { get; }
+    public DesktopFolders Folders { get; }
     public DesktopPrivacyAddress PrivacyAddress { get; }
     public DesktopStoreReview StoreReview { get; }
     public DesktopActivity Activity { get; }
@@ -93,6 +95,7 @@ public sealed class DesktopPlatform : IDisposable
         GamePlatform.StoreReview = platform.StoreReview;
         GamePlatform.HostBridge = platform.Bridge;
         GamePlatform.Links = platform.Links;
+        GamePlatform.Folders = platform.Folders;
         GamePlatform.PrivacyAddress = platform.PrivacyAddress;
         GamePlatform.GifRecorder = platform.Recorder;
         GamePlatform.ScreenCapture = platform.Capture;

@@ -5,8 +5,9 @@ namespace Kestrova.Engine.Audio;
 
 /// <summary>
 /// The world's software mixer. Every playing <see cref="AudioSource"/> (its main clip and its
-/// one-shots) is resampled to <see cref="OutputSampleRate"/>, scaled by its volume, summed, scaled
-/// by <see cref="MasterVolume"/> and passed through a soft limiter into an interleaved stereo buffer.
+/// one-shots) is resampled to <see cref="OutputSampleRate"/>, scaled by its volume and by the gain of
+/// its <see cref="AudioChannel"/>, summed, scaled by <see cref="MasterVolume"/> and passed through a
+/// soft limiter into an interleaved stereo buffer.
 /// <para>
 /// Threads: sources change voices from the main loop; <see cref="Render"/> runs on whatever thread
 /// the output wants (the desktop backend's audio thread, the null sink's main loop). Both sides hold
@@ -30,6 +31,7 @@ public sealed class AudioMixer : IWorldSystem
     private readonly Stack<AudioVoice> _freeOneShots = new(MaxOneShots);
     private readonly Log _log;
     private float _masterVolume = 1f;
+    private readonly float[] _channelVolumes = [1f, 1f];
     private bool _reportedSteal;
 
     public AudioMixer(Log log)
@@ -54,6 +56,22 @@ public sealed class AudioMixer : IWorldSystem
         get { lock (_gate) return _masterVolume; }
         set { lock (_gate) _masterVolume = Math.Clamp(value, 0f, 1f); }
     }
+
+    /// <summary>Scale of every source on <paramref name="channel"/>, 0 to 1.</summary>
+    public float GetChannelVolume(AudioChannel channel)
+    {
+        lock (_gate) return _channelVolumes[ChannelIndex(channel)];
+    }
+
+    /// <summary>Sets the scale of every source on <paramref name="channel"/>, clamped to 0 to 1; heard from the next render.</summary>
+    public void SetChannelVolume(AudioChannel channel, float volume)
+    {
+        var index = ChannelIndex(channel);
+        lock (_gate) _channelVolumes[index] = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f;
+    }
+
+    private static int ChannelIndex(AudioChannel channel) =>
+        channel is >= 0 and < AudioChannel.Count ? (int)channel : throw new ArgumentOutOfRangeException(nameof(channel), channel, "not a mix channel");
 
     /// <summary>Voices (main clips and one-shots, paused ones included) currently held by the mixer.</summary>
     public int ActiveVoiceCount
@@ -231,7 +249,8 @@ public sealed class AudioMixer : IWorldSystem
         if (source == null || clip == null) return false;
         if (voice.paused) return null;
         if (clip.FrameCount == 0) return false;
-        gain = source.mute ? 0f : Math.Clamp(source.volume, 0f, 1f) * voice.gain;
+        var channel = source.channel is >= 0 and < AudioChannel.Count ? _channelVolumes[(int)source.channel] : 1f;
+        gain = source.mute ? 0f : Math.Clamp(source.volume, 0f, 1f) * voice.gain * channel;
         if (!voice.sounded)
         {
             voice.sounded = true;

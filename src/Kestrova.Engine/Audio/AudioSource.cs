@@ -20,6 +20,9 @@ public sealed class AudioSource : Component
     /// <summary>0 to 1; read by the mixer every render, so changes are heard at once.</summary>
     public float volume = 1f;
 
+    /// <summary>The mixer channel whose gain also scales this source (music or effects).</summary>
+    public AudioChannel channel = AudioChannel.Effects;
+
     /// <summary>Starts <see cref="clip"/> from the beginning when the source becomes active and enabled.</summary>
     public bool playOnEnable;
 

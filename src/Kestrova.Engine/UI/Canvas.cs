@@ -24,7 +24,10 @@ public sealed class Canvas : Component
 
     public int sortingOrder;
 
-    /// <summary>Window pixels per reference pixel at the last layout.</summary>
+    /// <summary>Scaled by <see cref="UiSystem.UiScale"/> too (the player's interface size); off for what must fill the window exactly.</summary>
+    public bool followsUiScale = true;
+
+    /// <summary>Window pixels per reference pixel at the last layout, the interface size included.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
 
     /// <summary>The scale for a window of <paramref name="screenSize"/> pixels.</summary>

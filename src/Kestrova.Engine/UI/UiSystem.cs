@@ -79,6 +79,15 @@ public sealed class UiSystem : IWorldSystem
     /// <summary>Window size in pixels; set by the backend (or a test) whenever it changes.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
 
+    /// <summary>The player's interface size: every canvas that <see cref="Canvas.followsUiScale"/> multiplies its scale by this.</summary>
+    public float UiScale
+    {
+        get => _uiScale;
+        set => _uiScale = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+
+    private float _uiScale = 1f;
+
     /// <summary>Active canvases in the order they are drawn (after the last layout).</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
@@ -490,7 +499,7 @@ public sealed class UiSystem : IWorldSystem
         {
             var canvas = _canvases[i];
             if (!canvas.IsActiveAndEnabled || IsNested(canvas)) continue;
-            var scale = canvas.ComputeScale(screen);
+            var scale = canvas.ComputeScale(screen) * (canvas.followsUiScale ? _uiScale : 1f);
             canvas.ScaleFactor = scale;
             var root = new UiLayoutFrame(Vector2.Zero, screen, Vector2.One, Vector2.Zero, 1f, true, true, scale);
             Visit(canvas.Transform, canvas, root, isRoot: true, ref visitor);

@@ -44,6 +44,7 @@ public static class LongLivedManagers
         var music = managers.AddComponent<AudioSource>();
         music.volume = MusicVolume;
         music.loop = true;
+        music.channel = AudioChannel.Music;
         var effects = managers.AddComponent<AudioSource>();
         effects.volume = EffectsVolume;
         sound.bgmSource = music;

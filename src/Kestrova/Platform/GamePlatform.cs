@@ -63,6 +63,12 @@ public static class GamePlatform
     /// <summary>Shares pictures, links and texts.</summary>
     public static ISharing Sharing { get; set; } = new NullSharing();
 
+    /// <summary>The desktop player's settings; the defaults in memory until the host loads its file.</summary>
+    public static DesktopSettings Settings { get; set; } = new();
+
+    /// <summary>Where saves, screenshots and the log are, and opening them in the file manager.</summary>
+    public static IFolders Folders { get; set; } = new NullFolders();
+
     /// <summary>The platform's small integer store; installing a data folder creates it.</summary>
     public static Preferences Preferences =>
         _preferences ?? throw new InvalidOperationException("No preference store is installed; call GamePlatform.UseDataFolder at start-up");
@@ -101,5 +107,7 @@ public static class GamePlatform
         GifExporter = new NullGifExporter();
         GiphyUploader = new NullGiphyUploader();
         Sharing = new NullSharing();
+        Settings = new DesktopSettings();
+        Folders = new NullFolders();
     }
 }

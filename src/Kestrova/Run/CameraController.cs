@@ -94,7 +94,10 @@ public class CameraController : Component
 
     public void MoveRight() => StartRoutine(TurnRight());
 
-    public void ShakeCamera() => StartRoutine(Shake());
+    public void ShakeCamera()
+    {
+        if (GamePlatform.Settings.CameraShake) StartRoutine(Shake());
+    }
 
     private IEnumerator TurnLeft() => MoveSideways(-1f);
 
@@ -132,7 +135,10 @@ public class CameraController : Component
         Transform.Position = originalPos;
     }
 
-    private void OnPlayerDie() => StartRoutine(ZoomIn());
+    private void OnPlayerDie()
+    {
+        if (!GamePlatform.Settings.ReducedMotion) StartRoutine(ZoomIn());
+    }
 
     private IEnumerator ZoomIn()
     {

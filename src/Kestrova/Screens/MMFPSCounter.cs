@@ -6,6 +6,7 @@ namespace Kestrova;
 /// <summary>
 /// A frame-rate readout for a UI text on the same object: the average over each
 /// <see cref="UpdateInterval"/> seconds, from a table of texts so nothing is formatted per frame.
+/// The text shows while the player's <see cref="DesktopSettings.ShowFrameRate"/> is on.
 /// </summary>
 public class MMFPSCounter : Component
 {
@@ -36,6 +37,16 @@ public class MMFPSCounter : Component
     protected override void OnFrame()
     {
         if (_text == null) return;
+        var show = GamePlatform.Settings.ShowFrameRate;
+        if (_text.Enabled != show)
+        {
+            // Shown again, it starts a fresh interval rather than averaging in the hidden time.
+            _text.Enabled = show;
+            _text.text = "";
+            _timeLeft = UpdateInterval;
+            _framesAccumulated = _framesDrawnInInterval = 0f;
+        }
+        if (!show) return;
         var dt = Time.DeltaTime;
         if (dt <= 0f) return;
         _timeLeft -= dt;

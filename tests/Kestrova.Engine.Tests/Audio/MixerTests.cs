@@ -306,4 +306,49 @@ public class MixerTests
         device.Join();
         Assert.Null(failure);
     }
+
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0.4f, 0.2f)]
+    [InlineData(0.5f, 1f, 1f, 0.2f, 0.1f)]
+    [InlineData(1f, 0.5f, 1f, 0.2f, 0.2f)]
+    [InlineData(1f, 1f, 0.25f, 0.4f, 0.05f)]
+    [InlineData(0.5f, 0f, 0.5f, 0f, 0.05f)]
+    [InlineData(0f, 1f, 1f, 0f, 0f)]
+    public void Master_and_channel_gains_multiply_into_the_output(float master, float music, float effects, float musicOut, float effectsOut)
+    {
+        var host = new HeadlessHost();
+        host.Audio.MixSamples = true;
+        var bgm = host.World.CreateObject("music").AddComponent<AudioSource>();
+        bgm.channel = AudioChannel.Music;
+        var sfx = host.World.CreateObject("effects").AddComponent<AudioSource>();
+        var mixer = host.Audio.Mixer;
+        mixer.MasterVolume = master;
+        mixer.SetChannelVolume(AudioChannel.Music, music);
+        mixer.SetChannelVolume(AudioChannel.Effects, effects);
+
+        bgm.clip = Constant("music", 0.4f, 1f);
+        bgm.Play();
+        host.Step();
+        Assert.Equal(musicOut, host.Audio.LastOutput[0], 4);
+
+        bgm.Stop();
+        sfx.PlayOneShot(Constant("coin", 0.2f, 1f));
+        host.Step();
+        Assert.Equal(effectsOut, host.Audio.LastOutput[0], 4);
+    }
+
+    [Fact]
+    public void A_muted_source_stays_silent_at_any_channel_gain_and_gains_are_clamped()
+    {
+        var (host, source) = Fixture();
+        host.Audio.Mixer.SetChannelVolume(AudioChannel.Effects, 3f);
+        Assert.Equal(1f, host.Audio.Mixer.GetChannelVolume(AudioChannel.Effects));
+        host.Audio.Mixer.SetChannelVolume(AudioChannel.Music, float.NaN);
+        Assert.Equal(0f, host.Audio.Mixer.GetChannelVolume(AudioChannel.Music));
+        source.clip = Constant("music", 0.4f, 1f);
+        source.mute = true;
+        source.Play();
+        host.Step();
+        Assert.Equal(0f, host.Audio.LastOutput[0]);
+    }
 }

@@ -221,4 +221,22 @@ public class HitTestTests
             if (item.Graphic == wanted) found = item;
         }
     }
+
+    [Fact]
+    public void The_interface_size_scales_canvases_and_their_hit_areas_except_those_that_opt_out()
+    {
+        var ui = new UiFixture(1280f, 720f);
+        var play = ui.NewButton("play", ui.canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(200f, 100f), Vector2.Zero);
+        ui.Ui.UiScale = 1.5f;
+        ui.Ui.Layout();
+
+        Assert.Equal(1.5f, ui.canvas.ScaleFactor, 4);
+        Assert.Equal(new Vector2(300f, 150f), play.GetComponent<RectTransform>()!.ScreenRect.Size);
+        ui.Tap(new Vector2(640f + 140f, 360f));
+        Assert.Equal(1, ui.clicks["play"]);
+
+        ui.canvas.followsUiScale = false;
+        ui.Ui.Layout();
+        Assert.Equal(1f, ui.canvas.ScaleFactor, 4);
+    }
 }

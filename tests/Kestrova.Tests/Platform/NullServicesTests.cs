@@ -25,6 +25,7 @@ public sealed class NullServicesTests : GameTest
         { nameof(GamePlatform.GifExporter), ExportFails, ExportFails },
         { nameof(GamePlatform.GiphyUploader), UploadFails, UploadFails },
         { nameof(GamePlatform.Sharing), () => GamePlatform.Sharing.ShareText("t", ""), () => GamePlatform.Sharing.ShareUrl("https://example.org", "") },
+        { nameof(GamePlatform.Folders), () => Assert.False(GamePlatform.Folders.Open("/tmp")), () => Assert.Null(GamePlatform.Folders.LogFile) },
     };
 
     [Fact]

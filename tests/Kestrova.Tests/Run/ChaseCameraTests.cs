@@ -189,4 +189,21 @@ public sealed class ChaseCameraTests : RunTest
         Assert.True(probe.GetComponent<MeshRenderer>()!.IsVisible);
         Assert.False(camera.HasProjectionOverride);
     }
+
+    [Fact]
+    public void With_shake_off_and_reduced_motion_the_camera_stays_still_on_a_crash()
+    {
+        GamePlatform.Settings.CameraShake = false;
+        GamePlatform.Settings.ReducedMotion = true;
+        var f = StartDriving();
+        f.Camera.fieldOfView = 60f;
+        f.Manager.GameOver();
+        var position = f.Camera.Transform.Position;
+        f.CameraController.ShakeCamera();
+        PlayerControllerDies(f);
+        Host.Step(30);
+
+        Assert.Equal(position, f.Camera.Transform.Position);
+        Assert.Equal(60f, f.Camera.fieldOfView);
+    }
 }

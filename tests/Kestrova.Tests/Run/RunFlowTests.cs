@@ -209,4 +209,35 @@ public sealed class RunFlowTests : RunTest
         World.DestroyNow(second.SceneObject);
         Assert.Null(GameManager.Instance);
     }
+
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(50, -0.75f)]
+    [InlineData(100, -1.5f)]
+    public void The_road_bend_strength_scales_the_drawn_bend_and_zero_draws_a_straight_road(int strength, float drawn)
+    {
+        GamePlatform.Settings.RoadBendStrength = strength;
+        var f = LoadRun();
+        Host.Step();
+        World.Random.DrawFrom(new ScriptedRandom().Ints(0));
+        f.Manager.StartGame();
+
+        Assert.Equal(-1.5f, f.Bend.horizontalBend);
+        Assert.Equal(drawn, World.Rendering.Settings.HorizontalBend, 5);
+    }
+
+    [Fact]
+    public void A_change_of_bend_strength_during_a_run_reaches_the_road_at_the_next_frame()
+    {
+        var f = LoadRun();
+        Host.Step();
+        World.Random.DrawFrom(new ScriptedRandom().Ints(1));
+        f.Manager.StartGame();
+        GamePlatform.Settings.RoadBendStrength = 0;
+        Host.Step();
+        Assert.Equal(0f, World.Rendering.Settings.HorizontalBend);
+        GamePlatform.Settings.RoadBendStrength = 100;
+        Host.Step();
+        Assert.Equal(1.5f, World.Rendering.Settings.HorizontalBend);
+    }
 }

@@ -26,6 +26,7 @@ public sealed class FrameCounterTests : GameTest
     {
         Host.FrameSeconds = frameSeconds;
         World.Time.TimeScale = timeScale;
+        GamePlatform.Settings.ShowFrameRate = true;
         Label? label = null;
         LoadScene(World, "Fps", scene =>
         {
@@ -37,6 +38,33 @@ public sealed class FrameCounterTests : GameTest
         Host.StepUntil(() => label!.text.Length > 0, 2000);
 
         Assert.Equal(expected, label!.text);
+    }
+
+    [Fact]
+    public void It_shows_only_while_the_setting_is_on_and_starts_a_fresh_average_when_turned_on()
+    {
+        Host.FrameSeconds = 1f / 8f;
+        Label? label = null;
+        LoadScene(World, "Fps", scene =>
+        {
+            var obj = scene.CreateObject("fps");
+            label = obj.AddComponent<Label>();
+            obj.AddComponent<MMFPSCounter>();
+        });
+        Host.StepSeconds(2);
+        Assert.False(label!.Enabled);
+        Assert.Equal("", label.text);
+
+        Host.FrameSeconds = 1f / 64f;
+        GamePlatform.Settings.ShowFrameRate = true;
+        Host.StepUntil(() => label.text.Length > 0, 200);
+        Assert.True(label.Enabled);
+        // Nothing of the slow hidden frames is averaged in.
+        Assert.Equal("64", label.text);
+
+        GamePlatform.Settings.ShowFrameRate = false;
+        Host.Step();
+        Assert.False(label.Enabled);
     }
 
     [Fact]

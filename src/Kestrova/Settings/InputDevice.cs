@@ -1,0 +1,8 @@
+namespace Kestrova;
+
+/// <summary>Which table of <see cref="KeyBindings"/>: keyboard keys or gamepad buttons.</summary>
+public enum InputDevice
+{
+    Keyboard,
+    Gamepad,
+}
