@@ -5,9 +5,11 @@ namespace Kestrova.Desktop.Composition;
 /// <summary>What the command line decided, as the game needs it.</summary>
 public sealed class GameContext
 {
-    public GameContext(DataFolder data, int seed, bool headless, bool autopilot, bool mute)
+    /// <param name="folders">The log, download and secrets folders; null: all inside <paramref name="data"/>.</param>
+    public GameContext(DataFolder data, int seed, bool headless, bool autopilot, bool mute, AppFolders? folders = null)
     {
         Data = data;
+        Folders = folders ?? AppFolders.Within(data);
         Seed = seed;
         Headless = headless;
         Autopilot = autopilot;
@@ -15,6 +17,7 @@ public sealed class GameContext
     }
 
     public DataFolder Data { get; }
+    public AppFolders Folders { get; }
     public int Seed { get; }
     public bool Headless { get; }
     public bool Autopilot { get; }
