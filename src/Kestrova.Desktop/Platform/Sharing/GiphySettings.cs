@@ -60,7 +60,12 @@ public sealed partial class GiphySettings
         environment ??= Environment.GetEnvironmentVariable;
         var path = Path.Combine(folder, FileName);
         var existed = File.Exists(path);
-        if (!existed) AppFolders.CreatePrivateFolder(folder);
+        if (!existed)
+        {
+            try { AppFolders.CreatePrivateFolder(folder); }
+            // A read-only home: the defaults apply, and writing them says why it failed.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
         var settings = SettingsFile.Load<GiphySettings>(path, log);
         settings.Source = path;
         if (!existed) KeepPrivate(path, log);
