@@ -30,7 +30,7 @@ public sealed class GameComposition : IGameComposition
         }
         else
         {
-            var platform = DesktopPlatform.Install(world, context.Data, ScoreAndSharingObjects.Achievements);
+            var platform = DesktopPlatform.Install(world, context.Data, ScoreAndSharingObjects.Achievements, folders: context.Folders);
             _core = platform.Core;
             _platform = platform;
         }

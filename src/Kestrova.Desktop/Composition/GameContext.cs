@@ -5,10 +5,12 @@ namespace Kestrova.Desktop.Composition;
 /// <summary>What the command line decided, as the game needs it.</summary>
 public sealed class GameContext
 {
-    public GameContext(DataFolder data, int seed, bool headless, bool autopilot, bool mute, DesktopSettings? settings = null)
+    /// <param name="folders">The log, download and secrets folders; null: all inside <paramref name="data"/>.</param>
+    public GameContext(DataFolder data, int seed, bool headless, bool autopilot, bool mute, DesktopSettings? settings = null, AppFolders? folders = null)
     {
         Settings = settings ?? new DesktopSettings();
         Data = data;
+        Folders = folders ?? AppFolders.Within(data);
         Seed = seed;
         Headless = headless;
         Autopilot = autopilot;
@@ -16,6 +18,7 @@ public sealed class GameContext
     }
 
     public DataFolder Data { get; }
+    public AppFolders Folders { get; }
     public int Seed { get; }
     public bool Headless { get; }
     public bool Autopilot { get; }

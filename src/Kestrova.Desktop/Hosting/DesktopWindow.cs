@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kestrova.Desktop.Backend;
 using Kestrova.Desktop.Composition;
 using Kestrova.Desktop.Launch;
@@ -41,7 +42,9 @@ internal sealed class DesktopWindow
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        RemoveStaleScratch();
+        // Opened hidden so the window has its class before a window manager first sees it.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -60,6 +63,8 @@ internal sealed class DesktopWindow
             }
             Thread.Sleep(DisplayProbe.Pause);
         }
+        WindowClass.Apply(log);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
         var icon = WindowIcon.Create(64);
@@ -97,7 +102,25 @@ internal sealed class DesktopWindow
         }
     }
 
-    private static readonly string ScratchFolder = Path.Combine(Path.GetTempPath(), $"kestrova-window-{Environment.ProcessId}");
+    private const string ScratchPrefix = "kestrova-window-";
+    private static readonly string ScratchFolder = Path.Combine(Path.GetTempPath(), ScratchPrefix + Environment.ProcessId);
+
+    /// <summary>Removes the scratch folders of copies that were killed before they could remove their own.</summary>
+    private static void RemoveStaleScratch()
+    {
+        // Without /proc a live copy cannot be told from a dead one.
+        if (!Directory.Exists("/proc/self")) return;
+        try
+        {
+            foreach (var folder in Directory.GetDirectories(Path.GetTempPath(), ScratchPrefix + "*"))
+            {
+                var id = Path.GetFileName(folder)[ScratchPrefix.Length..];
+                if (!int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var pid) || pid == Environment.ProcessId) continue;
+                if (!Directory.Exists($"/proc/{pid}")) Delete(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 
     /// <summary>Closes the window and removes the scratch folder it was opened from.</summary>
     public static void Close()
@@ -106,11 +129,13 @@ internal sealed class DesktopWindow
         DeleteScratch();
     }
 
-    private static void DeleteScratch()
+    private static void DeleteScratch() => Delete(ScratchFolder);
+
+    private static void Delete(string folder)
     {
         try
         {
-            if (Directory.Exists(ScratchFolder)) Directory.Delete(ScratchFolder, recursive: true);
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -135,6 +160,7 @@ internal sealed class DesktopWindow
         var fonts = backend.Fonts;
         var ui = new UiDrawer(fonts, backend.Textures);
         using var clicks = X11ClickWatcher.TryOpen(_log);
+        var screenSaver = new ScreenSaverInhibitor(null, _log);
         var exit = 0;
         try
         {
@@ -156,6 +182,7 @@ internal sealed class DesktopWindow
                 Raylib.ClearBackground(Color.Black);
                 backend.BeginFrame();
                 world.Step(Raylib.GetFrameTime());
+                screenSaver.Hold(Driving(world));
                 RaylibBackend.ResetScreen2D();
                 ui.Draw(world);
                 fonts.EndFrame();
@@ -173,6 +200,7 @@ internal sealed class DesktopWindow
         finally
         {
             display.Dispose();
+            screenSaver.Dispose();
             _composition.Shutdown(world);
             world.RenderBackend = null;
             audio.Dispose();
@@ -193,6 +221,10 @@ internal sealed class DesktopWindow
         GamepadMappings.Apply(_context.Data.Root, _log);
         return display;
     }
+
+    /// <summary>A run is on the road and nothing pauses it: the screen must stay awake.</summary>
+    private static bool Driving(World world) =>
+        GameManager.Instance is { GameState: GameManager.playing } && !world.GamePaused && !world.ApplicationPaused;
 
     private static void WindowKeys(WindowSettings display)
     {

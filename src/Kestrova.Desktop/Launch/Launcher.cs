@@ -24,8 +24,8 @@ public static class Launcher
 
         if (options.WriteIcon != null) return WindowIcon.Write(options.WriteIcon) ? 0 : 1;
 
-        var root = options.DataDir ?? DataFolder.DefaultRoot();
-        var data = new DataFolder(root);
+        var folders = AppFolders.Resolve(options.DataDir);
+        var data = folders.Data;
         // Taken before anything is written, held until the process ends (the kernel lets go of it
         // however the process dies). The headless mode takes it too: it plays on the same records.
         using var folderLock = DataFolderLock.TryAcquire(data, out var inUse, out var refused);
@@ -41,14 +41,16 @@ public static class Launcher
             return 1;
         }
 
+        // Before the log opens: its file may be one of those that move.
+        var moved = folders.MoveFromOldPlaces();
         var log = new Log { ToStandardError = true };
-        // The log belongs to the desktop platform, not to the saved records.
-        log.OpenFile(Path.Combine(data.PlatformFolder, DesktopFolders.LogFileName));
+        log.OpenFile(folders.LogFile);
+        foreach (var line in moved) log.Write(line);
         var leftovers = data.RemoveLeftovers();
         if (leftovers > 0) log.Write($"Removed {leftovers} temporary files of interrupted saves from {data.Root}");
         var seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount & int.MaxValue);
         var settings = DesktopSettings.Load(Path.Combine(data.PlatformFolder, DesktopSettings.FileName), log);
-        var context = new GameContext(data, seed, options.Headless, options.Autopilot, options.Mute, settings);
+        var context = new GameContext(data, seed, options.Headless, options.Autopilot, options.Mute, settings, folders);
         try
         {
             return options.Headless

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Storage;
+using Raylib_cs;
 
 namespace Kestrova.Desktop.Platform;
 
@@ -17,8 +18,10 @@ public sealed class DesktopPlatform : IDisposable
 
     private readonly HttpClient _http;
 
-    private DesktopPlatform(World world, DataFolder folder, IReadOnlyList<AchievementDefinition> achievements, IClock clock, string? busAddress)
+    private DesktopPlatform(World world, DataFolder folder, IReadOnlyList<AchievementDefinition> achievements, IClock clock, string? busAddress,
+        AppFolders? folders)
     {
+        folders ??= AppFolders.Within(folder);
         var log = world.Log;
         var queue = MainThreadQueue.Of(world);
         _http = new HttpClient { Timeout = TimeSpan.FromMinutes(10) };
@@ -30,7 +33,7 @@ public sealed class DesktopPlatform : IDisposable
         Alerts = new DesktopNativeAlerts(world);
         Ads = new DesktopRewardedAds(world, SettingsFile.Load<AdSettings>(Path.Combine(platform, AdSettings.FileName), log));
         Links = new DesktopLinkOpener(log);
-        Folders = new DesktopFolders(folder.Root, Pictures, Path.Combine(platform, DesktopFolders.LogFileName), log);
+        Folders = new DesktopFolders(folder.Root, Pictures, folders.LogFile, log);
         PrivacyAddress = DesktopPrivacyAddress.FromEnvironment();
         StoreReview = new DesktopStoreReview(Alerts, platform, clock, StorePage, Links.TryOpen, log);
 
@@ -41,7 +44,7 @@ public sealed class DesktopPlatform : IDisposable
         {
             feed = string.IsNullOrWhiteSpace(feed) ? update.feed : feed,
             currentVersion = RunningVersion(),
-            downloadFolder = Path.Combine(platform, "updates"),
+            downloadFolder = folders.DownloadFolder,
             maxDownloadBytes = update.MaxDownloadBytes,
             allowPlainHttp = update.allowPlainHttp,
             http = _http,
@@ -51,10 +54,12 @@ public sealed class DesktopPlatform : IDisposable
         });
 
         static string Pictures() => UserFolders.PicturesFolder();
-        var giphy = GiphySettings.Load(platform, log);
+        var giphy = GiphySettings.Load(folders.ConfigFolder, log);
         log.Write(giphy.ToString());
-        var clipboard = ClipboardWriter.Detect();
-        if (clipboard.Program == null) log.Write("Sharing: no clipboard program (wl-copy, xclip or xsel) was found; shared texts cannot be copied");
+        // The window's own clipboard is set on the frame loop, where the window library lives.
+        var clipboard = ClipboardWriter.Detect(windowClipboard: text => queue.Post(() => Raylib.SetClipboardText(text)));
+        if (clipboard.Program == null)
+            log.Write("Sharing: no clipboard program (wl-copy, xclip or xsel) was found; texts go to the game window's own clipboard, where they stay while the game runs");
         Recorder = new DesktopGifRecorder();
         Capture = new DesktopScreenCapture(world);
         Exporter = new DesktopGifExporter(Pictures, queue, log, Screens);
@@ -85,10 +90,11 @@ public sealed class DesktopPlatform : IDisposable
     /// <summary>Builds and installs every service the window uses.</summary>
     /// <param name="achievements">The achievements the game defines, in display order.</param>
     /// <param name="busAddress">The D-Bus address for notifications; null: the session bus of the environment.</param>
+    /// <param name="folders">Where the downloads and secrets go; null: inside <paramref name="folder"/>, its <see cref="AppFolders.Data"/>.</param>
     public static DesktopPlatform Install(World world, DataFolder folder, IReadOnlyList<AchievementDefinition> achievements,
-        IClock? clock = null, string? busAddress = null)
+        IClock? clock = null, string? busAddress = null, AppFolders? folders = null)
     {
-        var platform = Create(world, folder, achievements, clock, busAddress);
+        var platform = Create(world, folder, achievements, clock, busAddress, folders);
         platform.Core.Install();
         GamePlatform.RewardedAds = platform.Ads;
         GamePlatform.NativeAlerts = platform.Alerts;
@@ -121,8 +127,8 @@ public sealed class DesktopPlatform : IDisposable
 
     /// <summary>Builds the window's services without installing them.</summary>
     internal static DesktopPlatform Create(World world, DataFolder folder, IReadOnlyList<AchievementDefinition> achievements,
-        IClock? clock = null, string? busAddress = null) =>
-        new(world, folder, achievements, clock ?? GamePlatform.Clock, busAddress);
+        IClock? clock = null, string? busAddress = null, AppFolders? folders = null) =>
+        new(world, folder, achievements, clock ?? GamePlatform.Clock, busAddress, folders);
 
     /// <summary>The game's version, from the executable's assembly.</summary>
     public static Version RunningVersion()

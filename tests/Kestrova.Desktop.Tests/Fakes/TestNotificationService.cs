@@ -20,7 +20,7 @@ public sealed class TestNotificationService : IPathMethodHandler, IDisposable
         return service;
     }
 
-    public List<(string App, string Icon, string Title, string Body, int Timeout)> Received { get; } = new();
+    public List<(string App, string Icon, string Title, string Body, int Timeout, string? DesktopEntry)> Received { get; } = new();
 
     public string Path => "/org/freedesktop/Notifications";
 
@@ -41,12 +41,13 @@ public sealed class TestNotificationService : IPathMethodHandler, IDisposable
         var title = reader.ReadString();
         var body = reader.ReadString();
         reader.ReadArrayOfString();
-        reader.ReadDictionaryOfStringToVariantValue();
+        var hints = reader.ReadDictionaryOfStringToVariantValue();
         var timeout = reader.ReadInt32();
+        var entry = hints.TryGetValue("desktop-entry", out var value) ? value.GetString() : null;
         uint id;
         lock (Received)
         {
-            Received.Add((app, icon, title, body, timeout));
+            Received.Add((app, icon, title, body, timeout, entry));
             id = _nextId++;
         }
         using var writer = context.CreateReplyWriter("u");

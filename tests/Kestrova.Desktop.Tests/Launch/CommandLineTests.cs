@@ -70,6 +70,20 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Help_and_errors_are_in_english_under_a_german_locale()
+    {
+        var german = new Dictionary<string, string?> { ["LANG"] = "de_DE.UTF-8", ["LC_ALL"] = "de_DE.UTF-8", ["LANGUAGE"] = "de" };
+        var help = DesktopProcess.Run(["--help"], TimeSpan.FromSeconds(20), environment: german);
+        var error = DesktopProcess.Run(["--bogus"], TimeSpan.FromSeconds(20), environment: german);
+
+        Assert.Equal(0, help.ExitCode);
+        Assert.Contains("Usage:", help.Output);
+        Assert.Contains("Options:", help.Output);
+        Assert.StartsWith("Unrecognized command or argument '--bogus'.", error.Error);
+        Assert.DoesNotContain("Optionen", help.Output + error.Error);
+    }
+
+    [Fact]
     public void Version_prints_the_version_and_exits_0_without_starting_the_game()
     {
         var r = DesktopProcess.Run(["--version"], TimeSpan.FromSeconds(20),

@@ -71,4 +71,33 @@ public sealed class LogTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void File_lines_carry_their_time_and_a_full_file_rotates_keeping_the_last_ones()
+    {
+        var folder = Directory.CreateTempSubdirectory("kestrova-log-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "kestrova.log");
+            // Left by the last session, already at the limit: the first line of this one rotates it.
+            File.WriteAllText(path, new string('x', 99) + "\n");
+            var at = new DateTimeOffset(2026, 12, 24, 18, 5, 9, 42, TimeSpan.FromHours(1));
+            var log = new Log { Clock = () => at, StandardError = TextWriter.Null };
+            log.OpenFile(path, maxBytes: 100, keptFiles: 2);
+
+            // Each stamped line takes 42 bytes with its newline: two fit in 100.
+            for (var i = 0; i < 7; i++) log.Write($"line {i:D6}");
+            log.Close();
+
+            Assert.Equal(["2026-12-24T18:05:09.042+01:00 line 000006"], File.ReadAllLines(path));
+            Assert.Equal(["2026-12-24T18:05:09.042+01:00 line 000004", "2026-12-24T18:05:09.042+01:00 line 000005"], File.ReadAllLines(path + ".1"));
+            Assert.Equal(["2026-12-24T18:05:09.042+01:00 line 000002", "2026-12-24T18:05:09.042+01:00 line 000003"], File.ReadAllLines(path + ".2"));
+            Assert.Equal(3, Directory.GetFiles(folder).Length);
+            Assert.Equal("line 000006", log.Lines.Last()); // the tail and standard error stay plain
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -10,9 +10,6 @@ namespace Kestrova.Desktop.Platform.Links;
 /// </summary>
 public sealed class DesktopFolders : IFolders
 {
-    /// <summary>The log's file in the platform folder.</summary>
-    public const string LogFileName = "kestrova.log";
-
     private readonly Func<string> _screenshots;
     private readonly Log _log;
     private readonly Func<string, string?> _findProgram;

@@ -152,7 +152,7 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IWorldSyste
         var failed = new List<PendingReminder>();
         foreach (var r in due)
         {
-            var id = await _notifier.NotifyAsync(r.title, r.body, r.smallIcon).ConfigureAwait(false);
+            var id = await _notifier.NotifyAsync(r.title, r.body).ConfigureAwait(false);
             if (id == null) failed.Add(r);
         }
         lock (_gate)

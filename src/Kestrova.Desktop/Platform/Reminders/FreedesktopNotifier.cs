@@ -6,13 +6,19 @@ namespace Kestrova.Desktop.Platform.Reminders;
 /// <summary>
 /// Shows notifications through the desktop's notification service, org.freedesktop.Notifications
 /// on the D-Bus session bus. The connection is opened on first use and reopened after it drops. A
-/// missing bus or service gives one log line per outage, not one per notification.
+/// missing bus or service gives one log line per outage, not one per notification. Every
+/// notification shows the game's own icon, as installed in the icon theme, and names the game's
+/// desktop entry, so the desktop groups it with the game and its settings.
 /// </summary>
 public sealed class FreedesktopNotifier : IDisposable
 {
     public const string ServiceName = "org.freedesktop.Notifications";
     public const string ObjectPath = "/org/freedesktop/Notifications";
     public const string InterfaceName = "org.freedesktop.Notifications";
+
+    /// <summary>The game's icon in the hicolor theme, and the name of its <c>.desktop</c> file.</summary>
+    public const string IconName = "kestrova";
+    public const string DesktopEntry = "kestrova";
 
     private readonly string? _address;
     private readonly Log _log;
@@ -30,7 +36,7 @@ public sealed class FreedesktopNotifier : IDisposable
     public string ApplicationName { get; init; } = "Kestrova";
 
     /// <summary>Shows a notification; its id from the service, or null (logged) when it could not be shown.</summary>
-    public async Task<uint?> NotifyAsync(string title, string body, string icon)
+    public async Task<uint?> NotifyAsync(string title, string body)
     {
         await _gate.WaitAsync();
         try
@@ -49,7 +55,7 @@ public sealed class FreedesktopNotifier : IDisposable
                     await connection.ConnectAsync();
                     _connection = connection;
                 }
-                var id = await _connection.CallMethodAsync(CreateNotify(_connection, title, body, icon),
+                var id = await _connection.CallMethodAsync(CreateNotify(_connection, title, body),
                     static (Message m, object? _) => m.GetBodyReader().ReadUInt32());
                 _outageLogged = false;
                 return id;
@@ -68,13 +74,13 @@ public sealed class FreedesktopNotifier : IDisposable
         }
     }
 
-    private MessageBuffer CreateNotify(DBusConnection connection, string title, string body, string icon)
+    private MessageBuffer CreateNotify(DBusConnection connection, string title, string body)
     {
         using var writer = connection.GetMessageWriter();
         writer.WriteMethodCallHeader(ServiceName, ObjectPath, InterfaceName, "Notify", "susssasa{sv}i");
         writer.WriteString(ApplicationName);
         writer.WriteUInt32(0);
-        writer.WriteString(icon);
+        writer.WriteString(IconName);
         writer.WriteString(title);
         writer.WriteString(body);
         writer.WriteArray(Array.Empty<string>());
@@ -82,6 +88,9 @@ public sealed class FreedesktopNotifier : IDisposable
         writer.WriteDictionaryEntryStart();
         writer.WriteString("urgency");
         writer.WriteVariantByte(1);
+        writer.WriteDictionaryEntryStart();
+        writer.WriteString("desktop-entry");
+        writer.WriteVariantString(DesktopEntry);
         writer.WriteDictionaryEnd(hints);
         writer.WriteInt32(-1);
         return writer.CreateMessage();

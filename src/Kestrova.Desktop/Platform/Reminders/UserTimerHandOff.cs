@@ -65,16 +65,17 @@ public sealed class UserTimerHandOff
         };
         if (notifySend != null)
         {
-            list.AddRange([notifySend, "--app-name=Kestrova"]);
-            if (reminder.smallIcon.Length > 0) list.Add("--icon=" + reminder.smallIcon);
-            list.AddRange(["--", reminder.title, reminder.body]);
+            list.AddRange([notifySend, "--app-name=Kestrova", "--icon=" + FreedesktopNotifier.IconName,
+                "--hint=string:desktop-entry:" + FreedesktopNotifier.DesktopEntry, "--", reminder.title, reminder.body]);
             return list;
         }
         if (busctl == null) return null;
         list.AddRange([
-            busctl, "--user", "call",
+            // "--": the timeout -1 is an argument, not an option.
+            busctl, "--user", "call", "--",
             FreedesktopNotifier.ServiceName, FreedesktopNotifier.ObjectPath, FreedesktopNotifier.InterfaceName, "Notify",
-            "susssasa{sv}i", "Kestrova", "0", reminder.smallIcon, reminder.title, reminder.body, "0", "0", "-1",
+            "susssasa{sv}i", "Kestrova", "0", FreedesktopNotifier.IconName, reminder.title, reminder.body, "0",
+            "1", "desktop-entry", "s", FreedesktopNotifier.DesktopEntry, "-1",
         ]);
         return list;
     }

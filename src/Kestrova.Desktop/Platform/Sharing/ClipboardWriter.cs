@@ -5,16 +5,21 @@ namespace Kestrova.Desktop.Platform.Sharing;
 /// <summary>
 /// Puts text on the desktop clipboard through a clipboard program: <c>wl-copy</c> under Wayland,
 /// else <c>xclip</c>, else <c>xsel</c>. The program is started with its arguments directly (no
-/// shell) and gets the text on standard input.
+/// shell) and gets the text on standard input. Without any of them the text goes to the game
+/// window's own clipboard, when there is a window: the window holds it, so it can be pasted while
+/// the game runs, which a clipboard program would keep beyond.
 /// </summary>
 public sealed class ClipboardWriter
 {
     private static readonly TimeSpan ExitWait = TimeSpan.FromSeconds(5);
+    private readonly Action<string>? _windowClipboard;
 
-    public ClipboardWriter(string? program, IReadOnlyList<string> arguments)
+    /// <param name="windowClipboard">Hands a text to the window's clipboard; used when <paramref name="program"/> is null.</param>
+    public ClipboardWriter(string? program, IReadOnlyList<string> arguments, Action<string>? windowClipboard = null)
     {
         Program = program;
         Arguments = arguments;
+        _windowClipboard = windowClipboard;
     }
 
     /// <summary>The clipboard program's path; null when none was found.</summary>
@@ -23,7 +28,7 @@ public sealed class ClipboardWriter
     public IReadOnlyList<string> Arguments { get; }
 
     /// <summary>Finds the clipboard program for this session.</summary>
-    public static ClipboardWriter Detect(Func<string, string?>? environment = null, string? searchPath = null)
+    public static ClipboardWriter Detect(Func<string, string?>? environment = null, string? searchPath = null, Action<string>? windowClipboard = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
         var wayland = !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
@@ -32,13 +37,18 @@ public sealed class ClipboardWriter
             : [("xclip", ["-selection", "clipboard"]), ("xsel", ["--clipboard", "--input"]), ("wl-copy", [])];
         foreach (var (name, args) in candidates)
             if (ProgramSearch.Find(name, searchPath) is { } path) return new ClipboardWriter(path, args);
-        return new ClipboardWriter(null, []);
+        return new ClipboardWriter(null, [], windowClipboard);
     }
 
     /// <summary>Copies <paramref name="text"/>; null on success, else the reason it was not copied.</summary>
     public string? Copy(string text)
     {
-        if (Program == null) return "no clipboard program was found (install wl-clipboard, xclip or xsel)";
+        if (Program == null)
+        {
+            if (_windowClipboard == null) return "no clipboard program was found (install wl-clipboard, xclip or xsel)";
+            _windowClipboard(text);
+            return null;
+        }
         var start = new ProcessStartInfo(Program)
         {
             UseShellExecute = false,

@@ -5,10 +5,12 @@ using Kestrova.Engine.Diagnostics;
 namespace Kestrova.Desktop.Platform.Sharing;
 
 /// <summary>
-/// Where and as whom GIFs are uploaded, read from <c>platform/giphy.json</c>; each value is
-/// overridden by its environment variable when that is set. The key and the user name are never
-/// logged: <see cref="ToString"/> only says whether they are set, and shows the endpoint with any
-/// key-like query parameter masked.
+/// Where and as whom GIFs are uploaded, read from <c>giphy.json</c> in the folder for secrets
+/// (<see cref="AppFolders.ConfigFolder"/>); each value is overridden by its environment variable
+/// when that is set. The file is written readable by the player alone, and one holding a key that
+/// other users can read gives a warning. The key and the user name are never logged:
+/// <see cref="ToString"/> only says whether they are set, and shows the endpoint with any key-like
+/// query parameter masked.
 /// </summary>
 public sealed partial class GiphySettings
 {
@@ -52,17 +54,52 @@ public sealed partial class GiphySettings
     [JsonIgnore]
     public TimeSpan Timeout => TimeSpan.FromSeconds(float.IsFinite(timeoutSeconds) ? Math.Clamp(timeoutSeconds, 1f, 3600f) : DefaultTimeoutSeconds);
 
-    /// <summary>The settings of <paramref name="platformFolder"/> (written with the defaults when missing) under the environment's overrides.</summary>
-    public static GiphySettings Load(string platformFolder, Log log, Func<string, string?>? environment = null)
+    /// <summary>The settings of <paramref name="folder"/> (written with the defaults when missing) under the environment's overrides.</summary>
+    public static GiphySettings Load(string folder, Log log, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
-        var path = Path.Combine(platformFolder, FileName);
+        var path = Path.Combine(folder, FileName);
+        var existed = File.Exists(path);
+        if (!existed)
+        {
+            try { AppFolders.CreatePrivateFolder(folder); }
+            // A read-only home: the defaults apply, and writing them says why it failed.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
         var settings = SettingsFile.Load<GiphySettings>(path, log);
         settings.Source = path;
+        if (!existed) KeepPrivate(path, log);
+        else if (settings.ApiKey != null) WarnWhenReadable(path, log);
         if (environment(ApiKeyVariable) is { Length: > 0 } key) settings.apiKey = key;
         if (environment(UsernameVariable) is { Length: > 0 } user) settings.username = user;
         if (environment(UploadUrlVariable) is { Length: > 0 } url) settings.uploadUrl = url;
         return settings;
+    }
+
+    private const UnixFileMode OthersMayRead = UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+
+    private static void KeepPrivate(string path, Log log)
+    {
+        try
+        {
+            if (File.Exists(path)) AppFolders.MakePrivate(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write($"The Giphy settings file {path} could not be made readable by you alone: {e.Message}");
+        }
+    }
+
+    private static void WarnWhenReadable(string path, Log log)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            var mode = File.GetUnixFileMode(path);
+            if ((mode & OthersMayRead) != 0)
+                log.Write($"Warning: the Giphy key in {path} can be read by other users (mode {Convert.ToString((int)mode, 8).PadLeft(4, '0')}); run chmod 600 {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     public override string ToString() =>

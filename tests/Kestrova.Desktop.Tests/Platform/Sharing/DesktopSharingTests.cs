@@ -85,6 +85,21 @@ public sealed class DesktopSharingTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_clipboard_program_texts_and_messages_go_to_the_window_clipboard()
+    {
+        var window = new List<string>();
+        var clipboard = ClipboardWriter.Detect(_ => null, _folder.Combine("empty"), windowClipboard: window.Add);
+
+        var text = Share(clipboard, s => s.ShareText("beat 1234 m", ""));
+        var picture = Share(clipboard, s => s.ShareTexture(new Texture(2, 2), "screenshot", "my run", ""));
+
+        Assert.Null(clipboard.Program);
+        Assert.Equal("Text copied to the clipboard", text);
+        Assert.EndsWith("; its message is on the clipboard", picture);
+        Assert.Equal(["beat 1234 m", "my run"], window);
+    }
+
+    [Fact]
     public void A_failing_clipboard_program_is_reported_with_its_exit_code()
     {
         var told = Share(FakeClipboard(exitCode: 3), s => s.ShareText("hello", ""));
