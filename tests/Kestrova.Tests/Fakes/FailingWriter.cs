@@ -15,6 +15,10 @@ public sealed class FailingWriter : IAtomicWriter
             Failures++;
             throw new IOException("No space left on device");
         }
-        AtomicFile.Write(path, bytes);
+        Game.Replace(path, bytes);
     }
+
+    public bool WaitUntilDurable(TimeSpan timeout) => Game.WaitUntilDurable(timeout);
+
+    private static IAtomicWriter Game => AtomicFile.Instance;
 }
