@@ -115,7 +115,8 @@ public sealed class SavedRecordStore
     /// </summary>
     public void Save<T>(string identifier, T value)
     {
-        if (value is null)
+        // The type test first: a value type is never absent, and testing it would box it.
+        if (!typeof(T).IsValueType && value is null)
         {
             _log.Write($"Nothing saved under '{identifier}': the value is absent");
             return;

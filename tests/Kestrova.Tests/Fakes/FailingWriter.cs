@@ -8,6 +8,9 @@ public sealed class FailingWriter : IAtomicWriter
     public bool Full;
     public int Failures;
 
+    /// <summary>What the next question about flush failures is told, once.</summary>
+    public string? FlushProblem;
+
     public void Replace(string path, ReadOnlySpan<byte> bytes)
     {
         if (Full)
@@ -19,6 +22,13 @@ public sealed class FailingWriter : IAtomicWriter
     }
 
     public bool WaitUntilDurable(TimeSpan timeout) => Game.WaitUntilDurable(timeout);
+
+    public string? TakeDurabilityProblem()
+    {
+        var problem = FlushProblem;
+        FlushProblem = null;
+        return problem;
+    }
 
     private static IAtomicWriter Game => AtomicFile.Instance;
 }
