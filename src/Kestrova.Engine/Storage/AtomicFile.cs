@@ -47,14 +47,15 @@ public sealed class AtomicFile : IAtomicWriter
         {
             var (file, temporary) = Paths(path);
             int? error;
+            int handle;
             try
             {
                 var flushNow = _flusher == null;
-                error = NativeFile.TryReplace(temporary, file, bytes, flushNow);
+                error = NativeFile.TryReplace(temporary, file, bytes, flushNow, out handle);
                 if (error is int e && NativeFile.IsMissingEntry(e))
                 {
                     Directory.CreateDirectory(file.Folder!.Text);
-                    error = NativeFile.TryReplace(temporary, file, bytes, flushNow);
+                    error = NativeFile.TryReplace(temporary, file, bytes, flushNow, out handle);
                 }
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -64,8 +65,8 @@ public sealed class AtomicFile : IAtomicWriter
                 return;
             }
             if (error is int code) throw Failure(path, code);
-            if (_flusher != null) _flusher.Enqueue(file);
-            else NativeFile.TrySync(file.Folder!);
+            if (_flusher != null) _flusher.Enqueue(file, handle);
+            else NativeFile.TrySync(file.Folder!, -1);
         }
     }
 

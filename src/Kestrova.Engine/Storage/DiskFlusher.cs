@@ -6,7 +6,10 @@ namespace Kestrova.Engine.Storage;
 /// and queues it here; a background thread then flushes each queued file and, once per batch, each
 /// folder they are in. Saves that come in a burst share one batch: the thread waits
 /// <see cref="GatherMilliseconds"/> after the first before it starts, and a file saved several
-/// times is flushed once. Quitting waits for the queue through <see cref="WaitUntilDurable"/>;
+/// times is flushed once. Each save hands over its file still open, and the thread keeps it open
+/// until a later save has replaced it: so the rename that replaces a file never frees the old
+/// one's blocks on the frame (on ext4 that is most of a rename's cost), the thread does, when it
+/// closes it. Quitting waits for the queue through <see cref="WaitUntilDurable"/>;
 /// the shared flusher also waits (briefly) when the process exits normally.
 /// </summary>
 public sealed class DiskFlusher
@@ -14,14 +17,20 @@ public sealed class DiskFlusher
     /// <summary>How long the thread lets a burst of saves gather before it flushes them.</summary>
     public const int GatherMilliseconds = 2;
 
+    /// <summary>Replaced files held open at most; past it (a burst of hundreds of saves) a save closes its old file itself rather than run out of handles.</summary>
+    public const int MaximumHeld = 128;
+
     private static readonly TimeSpan ExitWait = TimeSpan.FromSeconds(5);
 
     private readonly object _gate = new();
-    private readonly Func<StoragePath, int?> _sync;
+    private readonly Func<StoragePath, int, int?> _sync;
     private readonly bool _waitAtExit;
     private readonly List<StoragePath> _folders = new(4);
     private List<StoragePath> _queued = new(32);
     private List<StoragePath> _taken = new(32);
+    private readonly List<int> _takenHandles = new(32);
+    private List<int> _superseded = new(MaximumHeld);
+    private List<int> _closing = new(MaximumHeld);
     private Thread? _thread;
     private long _requested;
     private long _durable;
@@ -31,9 +40,9 @@ public sealed class DiskFlusher
     /// <summary>The flusher of the game's saves.</summary>
     public static DiskFlusher Shared { get; } = new(NativeFile.TrySync, waitAtExit: true);
 
-    /// <param name="sync">Flushes one file or folder: null when done, else the system's error number (tests put in their own).</param>
+    /// <param name="sync">Flushes a file through its open handle, or a folder (handle -1): null when done, else the system's error number (tests put in their own).</param>
     /// <param name="waitAtExit">Whether a normal exit of the process waits for the queue.</param>
-    internal DiskFlusher(Func<StoragePath, int?> sync, bool waitAtExit = false)
+    internal DiskFlusher(Func<StoragePath, int, int?> sync, bool waitAtExit = false)
     {
         _sync = sync;
         _waitAtExit = waitAtExit;
@@ -45,12 +54,23 @@ public sealed class DiskFlusher
         get { lock (_gate) return _batches; }
     }
 
-    /// <summary>Queues a file that has just been renamed into place. Allocates nothing once the thread runs.</summary>
-    internal void Enqueue(StoragePath file)
+    /// <summary>
+    /// Queues a file that has just been renamed into place, with its open <paramref name="handle"/>,
+    /// which the flusher now owns. Allocates nothing once the thread runs.
+    /// </summary>
+    internal void Enqueue(StoragePath file, int handle)
     {
+        var closeNow = -1;
         lock (_gate)
         {
             _requested++;
+            if (file.Handle >= 0)
+            {
+                // A handle the thread is flushing right now stays its to close.
+                if (_superseded.Count < MaximumHeld || file.Flushing) _superseded.Add(file.Handle);
+                else closeNow = file.Handle;
+            }
+            file.Handle = handle;
             if (!file.Queued)
             {
                 file.Queued = true;
@@ -59,6 +79,7 @@ public sealed class DiskFlusher
             if (_thread == null) Start();
             Monitor.PulseAll(_gate);
         }
+        if (closeNow >= 0) NativeFile.Release(closeNow);
     }
 
     /// <summary>
@@ -110,8 +131,14 @@ public sealed class DiskFlusher
             lock (_gate)
             {
                 (_queued, _taken) = (_taken, _queued);
+                (_superseded, _closing) = (_closing, _superseded);
                 // A file saved again from here on is queued again: its new rename needs its own flush.
-                foreach (var file in _taken) file.Queued = false;
+                foreach (var file in _taken)
+                {
+                    file.Queued = false;
+                    file.Flushing = true;
+                    _takenHandles.Add(file.Handle);
+                }
                 upTo = _requested;
             }
             string? problem;
@@ -124,14 +151,19 @@ public sealed class DiskFlusher
                 // The thread must outlive anything a flush throws, or every later save goes unflushed.
                 problem = $"Saved files could not be flushed to disk: {e.Message}";
             }
-            _taken.Clear();
+            // Files replaced before this batch: nothing reads them any more, and freeing them is slow.
+            foreach (var handle in _closing) NativeFile.Release(handle);
+            _closing.Clear();
+            _takenHandles.Clear();
             lock (_gate)
             {
+                foreach (var file in _taken) file.Flushing = false;
                 _durable = upTo;
                 _batches++;
                 _problem ??= problem;
                 Monitor.PulseAll(_gate);
             }
+            _taken.Clear();
         }
     }
 
@@ -140,13 +172,14 @@ public sealed class DiskFlusher
     {
         string? problem = null;
         _folders.Clear();
-        foreach (var file in _taken)
+        for (var i = 0; i < _taken.Count; i++)
         {
-            if (_sync(file) is int error) problem ??= Problem(file, error);
+            var file = _taken[i];
+            if (_sync(file, _takenHandles[i]) is int error) problem ??= Problem(file, error);
             if (file.Folder is { } folder && !_folders.Contains(folder)) _folders.Add(folder);
         }
         foreach (var folder in _folders)
-            if (_sync(folder) is int error) problem ??= Problem(folder, error);
+            if (_sync(folder, -1) is int error) problem ??= Problem(folder, error);
         return problem;
     }
 

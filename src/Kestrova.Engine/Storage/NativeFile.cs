@@ -132,21 +132,28 @@ internal static class NativeFile
 
     /// <summary>
     /// Writes <paramref name="bytes"/> into a new <paramref name="temporary"/> file (created or
-    /// truncated), flushed to disk first when <paramref name="flush"/>, and renames it over
-    /// <paramref name="target"/>; allocates nothing when it works. Null on success, else the
-    /// system's error number with the temporary file removed. Throws
-    /// <see cref="DllNotFoundException"/> where there is no libc.
+    /// truncated) and renames it over <paramref name="target"/>; allocates nothing when it works.
+    /// With <paramref name="flush"/> the content is flushed to disk before the rename and
+    /// <paramref name="handle"/> is -1; without, <paramref name="handle"/> is the new file, still
+    /// open, for the caller to flush and close. Null on success, else the system's error number
+    /// with the temporary file removed. Throws <see cref="DllNotFoundException"/> where there is no libc.
     /// </summary>
-    public static int? TryReplace(StoragePath temporary, StoragePath target, ReadOnlySpan<byte> bytes, bool flush)
+    public static int? TryReplace(StoragePath temporary, StoragePath target, ReadOnlySpan<byte> bytes, bool flush, out int handle)
     {
+        handle = -1;
         var fd = OpenEncoded(ref temporary.First, WriteOnly | Create | Truncate | CloseOnExec, 0x1B6 /* 0666, less the umask */);
         if (fd < 0) return Marshal.GetLastPInvokeError();
         var error = WriteAll(fd, bytes);
         if (error == 0 && flush && Fsync(fd) != 0) error = Marshal.GetLastPInvokeError();
         // A failed close can be the first report of a failed write (network and quota file systems).
-        if (Close(fd) != 0 && error == 0) error = Marshal.GetLastPInvokeError();
+        if ((flush || error != 0) && Close(fd) != 0 && error == 0) error = Marshal.GetLastPInvokeError();
         if (error == 0 && RenameEncoded(ref temporary.First, ref target.First) != 0) error = Marshal.GetLastPInvokeError();
-        if (error == 0) return null;
+        if (error == 0)
+        {
+            if (!flush) handle = fd;
+            return null;
+        }
+        if (!flush) Close(fd);
         UnlinkEncoded(ref temporary.First);
         return error;
     }
@@ -173,14 +180,17 @@ internal static class NativeFile
         return 0;
     }
 
-    /// <summary>Flushes an entry (a file's content, or a folder's entries) to disk. Null when done or nothing is there any more; else the reason.</summary>
-    public static int? TrySync(StoragePath path)
+    /// <summary>
+    /// Flushes a file's content (through its open <paramref name="handle"/>) or, without one, a
+    /// folder's entries to disk. Null when done or when the folder is gone; else the reason.
+    /// </summary>
+    public static int? TrySync(StoragePath path, int handle)
     {
+        if (handle >= 0) return Fsync(handle) == 0 ? null : Marshal.GetLastPInvokeError();
         var fd = OpenEncoded(ref path.First, ReadOnly | CloseOnExec, 0);
         if (fd < 0)
         {
             var error = Marshal.GetLastPInvokeError();
-            // Moved or cleared since it was written: nothing of it is left to keep.
             return error == NoSuchEntry ? null : error;
         }
         var result = Fsync(fd) == 0 ? (int?)null : Marshal.GetLastPInvokeError();

@@ -29,5 +29,11 @@ internal sealed class StoragePath
     /// <summary>Whether the file waits in the flusher's queue; only the flusher touches it, under its lock.</summary>
     internal bool Queued { get; set; }
 
+    /// <summary>Whether the flusher is flushing the file's handle now; under its lock.</summary>
+    internal bool Flushing { get; set; }
+
+    /// <summary>The newest version of the file, held open by the flusher (-1: none); under its lock.</summary>
+    internal int Handle { get; set; } = -1;
+
     public override string ToString() => Text;
 }

@@ -12,7 +12,7 @@ public sealed class DiskFlusherTests : IDisposable
     private string In(string name) => Path.Combine(_folder, name);
 
     /// <summary>A disk that records what is flushed and, while <see cref="_disk"/> is reset, stalls on each flush.</summary>
-    private int? Sync(StoragePath path)
+    private int? Sync(StoragePath path, int handle)
     {
         lock (_synced) _synced.Add(Path.GetFileName(path.Text));
         _disk.Wait();
@@ -58,7 +58,7 @@ public sealed class DiskFlusherTests : IDisposable
     [Fact]
     public void A_flush_that_fails_is_reported_once_naming_the_file()
     {
-        var flusher = new DiskFlusher(path => path.Folder == null ? null : 5);
+        var flusher = new DiskFlusher((path, _) => path.Folder == null ? null : 5);
         new AtomicFile(flusher).Replace(In("coins"), "1"u8);
 
         Assert.True(flusher.WaitUntilDurable(TimeSpan.FromSeconds(5)));
@@ -68,6 +68,29 @@ public sealed class DiskFlusherTests : IDisposable
         Assert.Null(flusher.TakeProblem());
         Assert.Equal("1", File.ReadAllText(In("coins")));
     }
+
+    [Fact]
+    public void A_burst_far_beyond_the_handles_kept_leaves_only_the_newest_file_open()
+    {
+        var flusher = new DiskFlusher(NativeFile.TrySync);
+        var writer = new AtomicFile(flusher);
+
+        for (var i = 0; i < 3 * DiskFlusher.MaximumHeld; i++) writer.Replace(In("coins"), [(byte)i]);
+        writer.Replace(In("settings"), "s"u8);
+
+        Assert.True(flusher.WaitUntilDurable(TimeSpan.FromSeconds(10)));
+        Assert.Equal(new[] { In("coins"), In("settings") }, OpenFilesInFolder());
+        Assert.Equal(new byte[] { 3 * DiskFlusher.MaximumHeld - 1 & 0xFF }, File.ReadAllBytes(In("coins")));
+    }
+
+    /// <summary>What this process holds open in the test's folder, replaced files ("(deleted)") included.</summary>
+    private string[] OpenFilesInFolder() =>
+        Directory.GetFiles("/proc/self/fd")
+            .Select(fd => { try { return new FileInfo(fd).LinkTarget; } catch (IOException) { return null; } })
+            .OfType<string>()
+            .Where(target => target.StartsWith(_folder + "/", StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal)
+            .ToArray();
 
     public void Dispose()
     {
