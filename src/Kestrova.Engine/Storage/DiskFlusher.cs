@@ -17,7 +17,11 @@ public sealed class DiskFlusher
     /// <summary>How long the thread lets a burst of saves gather before it flushes them.</summary>
     public const int GatherMilliseconds = 2;
 
-    /// <summary>Replaced files held open at most; past it (a burst of hundreds of saves) a save closes its old file itself rather than run out of handles.</summary>
+    /// <summary>
+    /// Files held open at most, of each kind: replaced ones (past it, in a burst of hundreds of
+    /// saves, a save closes its old file itself), and newest versions (past it, those not saved in
+    /// the latest batch are let go; a game has a few dozen files).
+    /// </summary>
     public const int MaximumHeld = 128;
 
     private static readonly TimeSpan ExitWait = TimeSpan.FromSeconds(5);
@@ -31,6 +35,8 @@ public sealed class DiskFlusher
     private readonly List<int> _takenHandles = new(32);
     private List<int> _superseded = new(MaximumHeld);
     private List<int> _closing = new(MaximumHeld);
+    private readonly HashSet<StoragePath> _holding = new(MaximumHeld);
+    private readonly List<StoragePath> _letGo = new(MaximumHeld);
     private Thread? _thread;
     private long _requested;
     private long _durable;
@@ -157,7 +163,12 @@ public sealed class DiskFlusher
             _takenHandles.Clear();
             lock (_gate)
             {
-                foreach (var file in _taken) file.Flushing = false;
+                foreach (var file in _taken)
+                {
+                    file.Flushing = false;
+                    _holding.Add(file);
+                }
+                if (_holding.Count > MaximumHeld) LetGoOfOlderFiles();
                 _durable = upTo;
                 _batches++;
                 _problem ??= problem;
@@ -165,6 +176,20 @@ public sealed class DiskFlusher
             }
             _taken.Clear();
         }
+    }
+
+    /// <summary>Closes the newest versions of the files not flushed in this batch nor queued again; under the lock.</summary>
+    private void LetGoOfOlderFiles()
+    {
+        foreach (var file in _holding)
+            if (!file.Queued && !_taken.Contains(file)) _letGo.Add(file);
+        foreach (var file in _letGo)
+        {
+            _holding.Remove(file);
+            if (file.Handle >= 0) NativeFile.Release(file.Handle);
+            file.Handle = -1;
+        }
+        _letGo.Clear();
     }
 
     /// <summary>Each file of the batch once, then each of their folders once.</summary>

@@ -83,6 +83,25 @@ public sealed class DiskFlusherTests : IDisposable
         Assert.Equal(new byte[] { 3 * DiskFlusher.MaximumHeld - 1 & 0xFF }, File.ReadAllBytes(In("coins")));
     }
 
+    [Fact]
+    public void Files_beyond_the_handles_kept_are_let_go_once_flushed()
+    {
+        var flusher = new DiskFlusher((_, _) => null);
+        var writer = new AtomicFile(flusher);
+        for (var i = 0; i < DiskFlusher.MaximumHeld; i++)
+        {
+            writer.Replace(In($"record{i:D3}"), [(byte)i]);
+            Assert.True(flusher.WaitUntilDurable(TimeSpan.FromSeconds(10)));
+        }
+        Assert.Equal(DiskFlusher.MaximumHeld, OpenFilesInFolder().Length);
+
+        writer.Replace(In("coins"), "1"u8);
+
+        Assert.True(flusher.WaitUntilDurable(TimeSpan.FromSeconds(10)));
+        Assert.Equal(new[] { In("coins") }, OpenFilesInFolder());
+        Assert.Equal(DiskFlusher.MaximumHeld + 1, Directory.GetFiles(_folder).Length);
+    }
+
     /// <summary>What this process holds open in the test's folder, replaced files ("(deleted)") included.</summary>
     private string[] OpenFilesInFolder() =>
         Directory.GetFiles("/proc/self/fd")
