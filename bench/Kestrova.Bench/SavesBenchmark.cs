@@ -11,18 +11,22 @@ namespace Kestrova.Bench;
 /// segment from the start so that coins (each one saved) come thick, run in alternating blocks
 /// with saves on (the game's writer, on disk) and off (a writer that does nothing; the records are
 /// still encoded). Prints frame time p50/p99/p99.9 and bytes allocated per frame for each, and
-/// the same for the frames that picked up a coin.
+/// the same for the frames that picked up a coin. Unpaced, the run packs minutes of play into
+/// seconds, a coin every few milliseconds of wall time; <c>--fps 60</c> paces the frames as a
+/// window does, so that the disk sees saves as often as in play.
 /// </summary>
 public static class SavesBenchmark
 {
     private const int WarmupFrames = 1800;
     private const int FramesPerRestart = 3;
 
-    /// <summary>Options: <c>--blocks N</c> pairs of blocks (12), <c>--frames F</c> per block (1500), <c>--dir D</c> data folder on the disk to measure (default: a temporary folder, removed afterwards).</summary>
+    /// <summary>Options: <c>--blocks N</c> pairs of blocks (12), <c>--frames F</c> per block (1500), <c>--fps R</c> frames a second (0: as fast as they go), <c>--dir D</c> data folder on the disk to measure (default: a temporary folder, removed afterwards).</summary>
     public static int Run(string[] args)
     {
         var blocks = Option(args, "--blocks", 12);
         var framesPerBlock = Option(args, "--frames", 1500);
+        var fps = Option(args, "--fps", 0);
+        var period = fps > 0 ? Stopwatch.Frequency / fps : 0;
         var given = Array.IndexOf(args, "--dir") is var d and >= 0 && d + 1 < args.Length ? args[d + 1] : null;
         var folder = new DataFolder(given ?? Path.Combine(Path.GetTempPath(), $"kestrova-bench-saves-{Environment.ProcessId}"));
         try
@@ -52,6 +56,12 @@ public static class SavesBenchmark
                     mode?.Restarted();
                 }
                 mode?.Add(ticks, allocated, (CoinManager.Instance?.Coins ?? 0) != coins);
+                // Sleeps for most of the rest of the frame and spins through the last bit, as a paced loop would.
+                while (Stopwatch.GetTimestamp() - start < period)
+                {
+                    if (period - (Stopwatch.GetTimestamp() - start) > Stopwatch.Frequency / 500) Thread.Sleep(1);
+                    else Thread.SpinWait(20);
+                }
             }
             for (var i = 0; i < WarmupFrames; i++) Frame(null);
             for (var b = 0; b < blocks; b++)
@@ -66,7 +76,7 @@ public static class SavesBenchmark
             UseSaves(true, folder, world.Log);
             var durable = GamePlatform.Records.WaitUntilDurable(TimeSpan.FromSeconds(10));
 
-            Console.WriteLine($"saves: {blocks} pairs of {framesPerBlock}-frame blocks of the Main scene with the autopilot and a magnet on every segment, on {folder.Root}");
+            Console.WriteLine($"saves: {blocks} pairs of {framesPerBlock}-frame blocks of the Main scene with the autopilot and a magnet on every segment, {(fps > 0 ? $"{fps} frames a second" : "unpaced")}, on {folder.Root}");
             on.Report();
             off.Report();
             Console.WriteLine($"  p99 on/off:            {on.Percentile(0.99) / off.Percentile(0.99):F2}");

@@ -34,8 +34,9 @@ namespace Kestrova;
 /// </list>
 /// <para>
 /// A save of a record already saved once allocates nothing: paths are kept per identifier, and the
-/// side file is read again only after something else may have changed it (a load, a damaged copy
-/// kept aside, a failed write, a clear).
+/// side file is read again only when the store cannot be sure of it: after a load, a damaged copy
+/// kept aside, a failed write or a clear. (The data folder lock keeps other copies of the game
+/// out; a side file edited by hand while the game runs is seen at the next load.)
 /// </para>
 /// </summary>
 public sealed class SavedRecordStore
