@@ -145,15 +145,21 @@ internal static class NativeFile
         if (fd < 0) return Marshal.GetLastPInvokeError();
         var error = WriteAll(fd, bytes);
         if (error == 0 && flush && Fsync(fd) != 0) error = Marshal.GetLastPInvokeError();
-        // A failed close can be the first report of a failed write (network and quota file systems).
-        if ((flush || error != 0) && Close(fd) != 0 && error == 0) error = Marshal.GetLastPInvokeError();
+        // Closed once, here or below. A failed close can be the first report of a failed write
+        // (network and quota file systems).
+        var open = true;
+        if (flush || error != 0)
+        {
+            if (Close(fd) != 0 && error == 0) error = Marshal.GetLastPInvokeError();
+            open = false;
+        }
         if (error == 0 && RenameEncoded(ref temporary.First, ref target.First) != 0) error = Marshal.GetLastPInvokeError();
         if (error == 0)
         {
-            if (!flush) handle = fd;
+            if (open) handle = fd;
             return null;
         }
-        if (!flush) Close(fd);
+        if (open) Close(fd);
         UnlinkEncoded(ref temporary.First);
         return error;
     }
