@@ -10,6 +10,7 @@ public static class Program
         ["run"] = RunBenchmark.Run,
         ["render"] = RenderBenchmark.Run,
         ["crashsafety"] = CrashSafetyBenchmark.Run,
+        ["saves"] = SavesBenchmark.Run,
     };
 
     public static int Main(string[] args)

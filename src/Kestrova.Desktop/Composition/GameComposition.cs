@@ -13,6 +13,8 @@ namespace Kestrova.Desktop.Composition;
 /// </summary>
 public sealed class GameComposition : IGameComposition
 {
+    private static readonly TimeSpan ShutdownFlushWait = TimeSpan.FromSeconds(5);
+
     private Autopilot? _pilot;
     private DesktopPlatformCore? _core;
     private IDisposable? _platform;
@@ -60,5 +62,9 @@ public sealed class GameComposition : IGameComposition
         _platform?.Dispose();
         _core = null;
         _platform = null;
+        if (GamePlatform.DataFolder == null) return;
+        // Held saves get a last try, and the process ends only once the disk has every save.
+        GamePlatform.Records.RetryPending();
+        GamePlatform.Records.WaitUntilDurable(ShutdownFlushWait);
     }
 }

@@ -56,8 +56,12 @@ public sealed class DataFolder
         }
     }
 
-    /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/> the crash-safe way of <see cref="AtomicFile"/>.</summary>
-    public static void WriteAtomically(string path, ReadOnlySpan<byte> bytes) => AtomicFile.Write(path, bytes);
+    /// <summary>
+    /// Replaces <paramref name="path"/> with <paramref name="bytes"/> the crash-safe way of
+    /// <see cref="AtomicFile"/>, as the saved records are: in place on the call, flushed to disk in
+    /// the background (quitting waits for it).
+    /// </summary>
+    public static void WriteAtomically(string path, ReadOnlySpan<byte> bytes) => AtomicFile.Instance.Replace(path, bytes);
 
     /// <summary>
     /// Removes what interrupted writes left in the root and the platform folder (their temporary

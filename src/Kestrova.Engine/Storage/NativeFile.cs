@@ -5,9 +5,10 @@ namespace Kestrova.Engine.Storage;
 
 /// <summary>
 /// The few libc calls the managed file API lacks: opening without blocking (a pipe in place of a
-/// file must not stall the game), flushing a folder after a rename, an advisory lock and a rename
-/// that moves any kind of entry. Every call reports failure instead of throwing, so a system
-/// without them only loses the extra safety.
+/// file must not stall the game), flushing a folder after a rename, an advisory lock, a rename
+/// that moves any kind of entry, and the write of a whole small file on paths encoded once (the
+/// managed API builds strings and handle objects on every call). Every call reports failure
+/// instead of throwing, so a system without them only loses the extra safety.
 /// </summary>
 internal static class NativeFile
 {
@@ -17,14 +18,29 @@ internal static class NativeFile
     private const int WriteOnly = 0x1;
     private const int Create = 0x40;
     private const int NoControllingTerminal = 0x100;
+    private const int Truncate = 0x200;
     private const int Append = 0x400;
     private const int NonBlocking = 0x800;
     private const int CloseOnExec = 0x80000;
     private const int LockExclusive = 2;
     private const int LockNonBlocking = 4;
+    private const int Interrupted = 4;
+    private const int NoSuchEntry = 2;
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int OpenEncoded(ref byte path, int flags, int mode);
+
+    [DllImport("libc", EntryPoint = "write", SetLastError = true)]
+    private static extern nint WriteNative(int fd, ref byte buffer, nuint count);
+
+    [DllImport("libc", EntryPoint = "rename", SetLastError = true)]
+    private static extern int RenameEncoded(ref byte from, ref byte to);
+
+    [DllImport("libc", EntryPoint = "unlink", SetLastError = true)]
+    private static extern int UnlinkEncoded(ref byte path);
 
     [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
     private static extern int Fsync(int fd);
@@ -112,5 +128,79 @@ internal static class NativeFile
             if (Directory.Exists(from)) Directory.Move(from, to);
             else File.Move(from, to);
         }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> into a new <paramref name="temporary"/> file (created or
+    /// truncated) and renames it over <paramref name="target"/>; allocates nothing when it works.
+    /// With <paramref name="flush"/> the content is flushed to disk before the rename and
+    /// <paramref name="handle"/> is -1; without, <paramref name="handle"/> is the new file, still
+    /// open, for the caller to flush and close. Null on success, else the system's error number
+    /// with the temporary file removed. Throws <see cref="DllNotFoundException"/> where there is no libc.
+    /// </summary>
+    public static int? TryReplace(StoragePath temporary, StoragePath target, ReadOnlySpan<byte> bytes, bool flush, out int handle)
+    {
+        handle = -1;
+        var fd = OpenEncoded(ref temporary.First, WriteOnly | Create | Truncate | CloseOnExec, 0x1B6 /* 0666, less the umask */);
+        if (fd < 0) return Marshal.GetLastPInvokeError();
+        var error = WriteAll(fd, bytes);
+        if (error == 0 && flush && Fsync(fd) != 0) error = Marshal.GetLastPInvokeError();
+        // Closed once, here or below. A failed close can be the first report of a failed write
+        // (network and quota file systems).
+        var open = true;
+        if (flush || error != 0)
+        {
+            if (Close(fd) != 0 && error == 0) error = Marshal.GetLastPInvokeError();
+            open = false;
+        }
+        if (error == 0 && RenameEncoded(ref temporary.First, ref target.First) != 0) error = Marshal.GetLastPInvokeError();
+        if (error == 0)
+        {
+            if (open) handle = fd;
+            return null;
+        }
+        if (open) Close(fd);
+        UnlinkEncoded(ref temporary.First);
+        return error;
+    }
+
+    /// <summary>Whether <paramref name="error"/> from <see cref="TryReplace"/> means the folder is missing.</summary>
+    public static bool IsMissingEntry(int error) => error == NoSuchEntry;
+
+    /// <summary>The system's text for an error number.</summary>
+    public static string Describe(int error) => Marshal.GetPInvokeErrorMessage(error);
+
+    private static int WriteAll(int fd, ReadOnlySpan<byte> bytes)
+    {
+        while (bytes.Length > 0)
+        {
+            var written = WriteNative(fd, ref MemoryMarshal.GetReference(bytes), (nuint)bytes.Length);
+            if (written < 0)
+            {
+                var error = Marshal.GetLastPInvokeError();
+                if (error == Interrupted) continue;
+                return error;
+            }
+            bytes = bytes[(int)written..];
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// Flushes a file's content (through its open <paramref name="handle"/>) or, without one, a
+    /// folder's entries to disk. Null when done or when the folder is gone; else the reason.
+    /// </summary>
+    public static int? TrySync(StoragePath path, int handle)
+    {
+        if (handle >= 0) return Fsync(handle) == 0 ? null : Marshal.GetLastPInvokeError();
+        var fd = OpenEncoded(ref path.First, ReadOnly | CloseOnExec, 0);
+        if (fd < 0)
+        {
+            var error = Marshal.GetLastPInvokeError();
+            return error == NoSuchEntry ? null : error;
+        }
+        var result = Fsync(fd) == 0 ? (int?)null : Marshal.GetLastPInvokeError();
+        Close(fd);
+        return result;
     }
 }

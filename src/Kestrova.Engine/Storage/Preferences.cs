@@ -7,7 +7,7 @@ namespace Kestrova.Engine.Storage;
 /// <summary>
 /// The small integer key-value store of the platform, kept as JSON in the data folder's
 /// <c>platform/</c> sub-folder so that a wipe of the saved records leaves it alone. Every set is
-/// written at once, the crash-safe way of <see cref="AtomicFile"/>. A file that cannot be read is
+/// written at once, the crash-safe way of <see cref="DataFolder.WriteAtomically"/>. A file that cannot be read is
 /// renamed with a <c>.damaged</c> suffix (one log line) and the store starts empty; whoever acts on
 /// a missing key can tell that case apart through <see cref="FileWasRead"/>.
 /// </summary>
@@ -94,7 +94,7 @@ public sealed class Preferences
         try
         {
             var json = JsonSerializer.Serialize(_values, new JsonSerializerOptions { WriteIndented = true });
-            AtomicFile.Write(_path, Encoding.UTF8.GetBytes(json));
+            DataFolder.WriteAtomically(_path, Encoding.UTF8.GetBytes(json));
             _writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

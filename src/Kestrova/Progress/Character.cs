@@ -44,8 +44,22 @@ public class Character : Component, ISavedRecord
     public Material? material;
     public bool isUnlocked;
 
-    /// <summary>The saved identifier of this car's record.</summary>
-    public string RecordIdentifier => characterName + RecordExtension;
+    private string? _identifierOf;
+    private string _identifier = RecordExtension;
+
+    /// <summary>The saved identifier of this car's record; built again only when the name changes.</summary>
+    public string RecordIdentifier
+    {
+        get
+        {
+            if (!ReferenceEquals(_identifierOf, characterName))
+            {
+                _identifier = characterName + RecordExtension;
+                _identifierOf = characterName;
+            }
+            return _identifier;
+        }
+    }
 
     public float GetHandlingValue() => 1f - handling;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Kestrova;
 
@@ -23,13 +24,14 @@ public abstract class RecordWriter
     /// <summary>Writes one value (presence and body) of the kind of <typeparamref name="T"/>.</summary>
     protected internal void WriteValue<T>(T value)
     {
-        // typeof(T) tests on value types fold away when the method is compiled for that type.
-        if (typeof(T) == typeof(bool)) WriteBoolean((bool)(object)value!);
-        else if (typeof(T) == typeof(int)) WriteInt32((int)(object)value!);
-        else if (typeof(T) == typeof(float)) WriteSingle((float)(object)value!);
-        else if (typeof(T) == typeof(long)) WriteInt64((long)(object)value!);
-        else if (typeof(T) == typeof(DateTime)) WriteDateTime((DateTime)(object)value!);
-        else if (typeof(T) == typeof(Vector3)) WriteVector3((Vector3)(object)value!);
+        // typeof(T) tests on value types fold away when the method is compiled for that type, and
+        // Unsafe.As reads the value where it is: no box even in unoptimised code.
+        if (typeof(T) == typeof(bool)) WriteBoolean(Unsafe.As<T, bool>(ref value));
+        else if (typeof(T) == typeof(int)) WriteInt32(Unsafe.As<T, int>(ref value));
+        else if (typeof(T) == typeof(float)) WriteSingle(Unsafe.As<T, float>(ref value));
+        else if (typeof(T) == typeof(long)) WriteInt64(Unsafe.As<T, long>(ref value));
+        else if (typeof(T) == typeof(DateTime)) WriteDateTime(Unsafe.As<T, DateTime>(ref value));
+        else if (typeof(T) == typeof(Vector3)) WriteVector3(Unsafe.As<T, Vector3>(ref value));
         else if (value is null) WriteAbsent();
         else if (value is string text) WriteString(text);
         else if (value is bool[] flags) WriteBooleanArray(flags);

@@ -26,7 +26,18 @@ namespace Kestrova;
 /// failing and one when it works again, however many saves fail in between.</item>
 /// <item><see cref="ClearAll"/> touches only the store's own files and moves the records into a
 /// backup folder before clearing.</item>
+/// <item>A save returns once the new file is in place: every reader sees it and a killed process
+/// keeps it. Making it survive a power cut as well (flushing the file and its folder to disk)
+/// follows within a few milliseconds on another thread, so no save waits for the disk;
+/// <see cref="WaitUntilDurable"/> waits for it (quitting does), and a flush that fails gets one
+/// log line at the next save or wait.</item>
 /// </list>
+/// <para>
+/// A save of a record already saved once allocates nothing: paths are kept per identifier, and the
+/// side file is read again only when the store cannot be sure of it: after a load, a damaged copy
+/// kept aside, a failed write or a clear. (The data folder lock keeps other copies of the game
+/// out; a side file edited by hand while the game runs is seen at the next load.)
+/// </para>
 /// </summary>
 public sealed class SavedRecordStore
 {
@@ -48,6 +59,9 @@ public sealed class SavedRecordStore
     private readonly Func<TimeZoneInfo> _zone;
     private readonly IAtomicWriter _writer;
     private readonly Dictionary<string, byte[]> _pending = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _paths = new(StringComparer.Ordinal);
+    // Identifiers whose side file is known to say what the settings say, as this store last wrote or read it.
+    private readonly HashSet<string> _sideFileCurrent = new(StringComparer.Ordinal);
     private bool _failing;
     private RecordStoreSettings _defaultSettings = new(new BinaryRecordFormatter());
 
@@ -72,6 +86,7 @@ public sealed class SavedRecordStore
         {
             if (value == null) { _log.Write("The saved-record store was given no default settings; the previous ones stay"); return; }
             _defaultSettings = value;
+            _sideFileCurrent.Clear();
         }
     }
 
@@ -82,7 +97,10 @@ public sealed class SavedRecordStore
     public string PathOf(string identifier)
     {
         if (Path.IsPathRooted(identifier)) return identifier;
-        return Folder.Root.Replace('\\', '/') + "/" + identifier;
+        if (_paths.TryGetValue(identifier, out var path)) return path;
+        path = Folder.Root.Replace('\\', '/') + "/" + identifier;
+        _paths[identifier] = path;
+        return path;
     }
 
     /// <summary>Whether anything is saved under <paramref name="identifier"/>: a file of any kind, or a save still held in memory.</summary>
@@ -98,7 +116,8 @@ public sealed class SavedRecordStore
     /// </summary>
     public void Save<T>(string identifier, T value)
     {
-        if (value is null)
+        // The type test first: a value type is never absent, and testing it would box it.
+        if (!typeof(T).IsValueType && value is null)
         {
             _log.Write($"Nothing saved under '{identifier}': the value is absent");
             return;
@@ -118,6 +137,23 @@ public sealed class SavedRecordStore
         if (_pending.Count > 0) RetryPending();
     }
 
+    /// <summary>
+    /// Waits until every save so far would survive a power cut, logging a flush that failed; false
+    /// when that takes longer than <paramref name="timeout"/> (the saves are in place all the same).
+    /// </summary>
+    public bool WaitUntilDurable(TimeSpan timeout)
+    {
+        var done = _writer.WaitUntilDurable(timeout);
+        ReportDurabilityProblem();
+        if (!done) _log.Write($"Saved records in {Folder.Root} were still being flushed to disk after {timeout.TotalSeconds:0.#} s");
+        return done;
+    }
+
+    private void ReportDurabilityProblem()
+    {
+        if (_writer.TakeDurabilityProblem() is { } problem) _log.Write(problem);
+    }
+
     /// <summary>Writes the saves held in memory; returns how many are still held.</summary>
     public int RetryPending()
     {
@@ -133,10 +169,15 @@ public sealed class SavedRecordStore
         try
         {
             _writer.Replace(path, content);
-            RecordMetadata.Update(path, identifier, _defaultSettings.Encrypted, _log, _writer);
+            if (!_sideFileCurrent.Contains(identifier))
+            {
+                RecordMetadata.Update(path, identifier, _defaultSettings.Encrypted, _log, _writer);
+                _sideFileCurrent.Add(identifier);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            _sideFileCurrent.Remove(identifier);
             if (!_pending.TryGetValue(identifier, out var held) || !held.AsSpan().SequenceEqual(content)) _pending[identifier] = content.ToArray();
             if (!_failing) _log.Write($"Saved record '{identifier}' could not be written to {path} ({e.Message}); play goes on, and this and later saves are kept in memory and written once the folder takes them again");
             _failing = true;
@@ -148,6 +189,7 @@ public sealed class SavedRecordStore
             _failing = false;
             _log.Write($"Saved records are written to {Folder.Root} again");
         }
+        ReportDurabilityProblem();
         return true;
     }
 
@@ -205,6 +247,7 @@ public sealed class SavedRecordStore
     public void ClearAll()
     {
         _pending.Clear();
+        _sideFileCurrent.Clear();
         _failing = false;
         string? backup = null;
         var moved = 0;
@@ -279,6 +322,7 @@ public sealed class SavedRecordStore
     {
         path = PathOf(identifier);
         if (_pending.TryGetValue(identifier, out var held)) return held;
+        _sideFileCurrent.Remove(identifier);
         var data = StoredFile.TryRead(path, MaximumRecordBytes, out var problem);
         if (data == null)
         {

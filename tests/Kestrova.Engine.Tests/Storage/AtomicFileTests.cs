@@ -43,6 +43,29 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal(!removed, File.Exists(In(name)));
     }
 
+    public static TheoryData<string> Writers => new() { nameof(AtomicFile.Instance), nameof(AtomicFile.Synchronous) };
+
+    [Theory]
+    [MemberData(nameof(Writers))]
+    public void A_replace_creates_missing_folders_and_one_that_cannot_rename_keeps_what_was_there(string name)
+    {
+        var writer = name == nameof(AtomicFile.Instance) ? AtomicFile.Instance : AtomicFile.Synchronous;
+        var nested = Path.Combine(_folder, "a", "b", "coins");
+
+        writer.Replace(nested, "1"u8);
+        writer.Replace(nested, "22"u8);
+        Directory.CreateDirectory(In("folder"));
+        File.WriteAllText(In("folder/inside"), "kept");
+        var failure = Assert.ThrowsAny<IOException>(() => writer.Replace(In("folder"), "3"u8));
+
+        Assert.Contains(In("folder"), failure.Message);
+        Assert.Equal("22", File.ReadAllText(nested));
+        Assert.Equal("kept", File.ReadAllText(In("folder/inside")));
+        Assert.Equal(new[] { "a", "folder" }, Entries());
+        Assert.Equal(new[] { "coins" }, Directory.GetFileSystemEntries(Path.GetDirectoryName(nested)!).Select(Path.GetFileName));
+        Assert.True(((IAtomicWriter)writer).WaitUntilDurable(TimeSpan.FromSeconds(5)));
+    }
+
     [Fact]
     public void Flushing_a_folder_that_cannot_be_flushed_does_nothing()
     {

@@ -8,6 +8,9 @@ public sealed class FailingWriter : IAtomicWriter
     public bool Full;
     public int Failures;
 
+    /// <summary>What the next question about flush failures is told, once.</summary>
+    public string? FlushProblem;
+
     public void Replace(string path, ReadOnlySpan<byte> bytes)
     {
         if (Full)
@@ -15,6 +18,17 @@ public sealed class FailingWriter : IAtomicWriter
             Failures++;
             throw new IOException("No space left on device");
         }
-        AtomicFile.Write(path, bytes);
+        Game.Replace(path, bytes);
     }
+
+    public bool WaitUntilDurable(TimeSpan timeout) => Game.WaitUntilDurable(timeout);
+
+    public string? TakeDurabilityProblem()
+    {
+        var problem = FlushProblem;
+        FlushProblem = null;
+        return problem;
+    }
+
+    private static IAtomicWriter Game => AtomicFile.Instance;
 }

@@ -70,4 +70,21 @@ public sealed class WriteFailureTests : GameTest
         Records.ClearAll();
         Assert.False(Records.Exists("held"));
     }
+
+    [Fact]
+    public void A_save_the_disk_could_not_flush_gets_one_log_line_and_stays_in_place()
+    {
+        Records.Save("coins", 1);
+        _disk.FlushProblem = "coins could not be flushed to disk (Input/output error)";
+
+        var lines = LogLinesDuring(() =>
+        {
+            Records.Save("coins", 2);
+            Records.Save("coins", 3);
+            Assert.True(Records.WaitUntilDurable(TimeSpan.FromSeconds(5)));
+        });
+
+        Assert.Equal(new[] { "coins could not be flushed to disk (Input/output error)" }, lines);
+        Assert.Equal(3, Records.Load("coins", 0));
+    }
 }
