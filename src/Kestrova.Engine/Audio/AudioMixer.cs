@@ -5,7 +5,8 @@ namespace Kestrova.Engine.Audio;
 
 /// <summary>
 /// The world's software mixer. Every playing <see cref="AudioSource"/> (its main clip and its
-/// one-shots) is resampled to <see cref="OutputSampleRate"/>, scaled by its volume, summed, scaled
+/// one-shots) is resampled to <see cref="OutputSampleRate"/> at its source's pitch, scaled by its
+/// volume (both gliding across a render from the values of the last), summed, scaled
 /// by <see cref="MasterVolume"/> and passed through a soft limiter into an interleaved stereo buffer.
 /// <para>
 /// Threads: sources change voices from the main loop; <see cref="Render"/> runs on whatever thread
@@ -212,13 +213,25 @@ public sealed class AudioMixer : IWorldSystem
         if (frameCount == 0) return false;
 
         var gain = source.mute ? 0f : Math.Clamp(source.volume, 0f, 1f) * voice.gain;
+        var pitch = float.IsFinite(source.pitch) ? Math.Clamp(source.pitch, AudioSource.MinPitch, AudioSource.MaxPitch) : 1f;
         if (!voice.sounded)
         {
             voice.sounded = true;
+            voice.lastGain = gain;
+            voice.lastPitch = pitch;
             Observer?.VoiceStarted(source, clip, voice.oneShot, gain);
         }
+        // Gain and rate glide from where the last render ended to where the source is now.
+        var fromGain = voice.lastGain < 0f ? gain : voice.lastGain;
+        var fromPitch = voice.lastPitch < 0f ? pitch : voice.lastPitch;
+        var gainStep = (gain - fromGain) / frames;
+        var baseStep = clip.SampleRate / (double)OutputSampleRate;
+        var step = baseStep * fromPitch;
+        var stepStep = baseStep * (pitch - fromPitch) / frames;
+        voice.lastGain = gain;
+        voice.lastPitch = pitch;
+        var g = fromGain;
         var loop = !voice.oneShot && source.loop;
-        var step = clip.SampleRate / (double)OutputSampleRate;
         var samples = clip.Samples;
         var stereo = clip.Channels == 2;
         var position = voice.position;
@@ -256,8 +269,10 @@ public sealed class AudioMixer : IWorldSystem
                 var s1 = hasNext ? samples[i1] : 0f;
                 left = right = s0 + (s1 - s0) * t;
             }
-            left *= gain;
-            right *= gain;
+            g += gainStep;
+            step += stepStep;
+            left *= g;
+            right *= g;
             output[2 * f] += left;
             output[2 * f + 1] += right;
             var m = MathF.Max(MathF.Abs(left), MathF.Abs(right));
