@@ -76,6 +76,7 @@ public static class RoadObjectPools
             TrafficKind.Truck => TruckSpeed,
             _ => BusSpeed,
         };
+        template.AddComponent<PassBySensor>();
         template.SetActive(false);
         return template;
     }
