@@ -77,6 +77,7 @@ public static class RoadObjectPools
             _ => BusSpeed,
         };
         template.AddComponent<PassBySensor>();
+        BlobShadowModel.Attach(template, size.X, size.Z);
         template.SetActive(false);
         return template;
     }
