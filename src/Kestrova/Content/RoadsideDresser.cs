@@ -60,7 +60,7 @@ public sealed class RoadsideDresser
             var holder = _scene.CreateObject("Scenery: " + route.Bands[band].name, segment.Transform);
             scenery.bandProps[band] = holder;
             var random = new Random(1000 + index + 97 * band);
-            switch (band % 3)
+            switch (band)
             {
                 case SceneryBands.Countryside:
                     Countryside(holder, index, random);

@@ -48,7 +48,7 @@ public static class SceneryBands
             // Low and ahead, so the cars' sides catch it and their backs stay in shade.
             sunDirection = Vector3.Normalize(new Vector3(0.35f, -0.3f, -0.9f)),
             sunColor = new Color(1f, 0.66f, 0.42f),
-            ambientColor = new Color(0.42f, 0.37f, 0.52f),
+            ambientColor = new Color(0.5f, 0.44f, 0.58f),
             lampGlow = 1.6f,
         },
     ];

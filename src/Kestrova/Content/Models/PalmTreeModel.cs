@@ -51,7 +51,7 @@ public static class PalmTreeModel
         var rotation = Quaternion.Concatenate(bend, yaw);
         var centre = start + Vector3.Transform(new Vector3(length * 0.5f, 0f, 0f), rotation);
         b.PushTransform(centre, rotation, Vector3.One);
-        b.Box(Vector3.Zero, new Vector3(length, 0.12f, 1.1f), color);
+        b.Box(Vector3.Zero, new Vector3(length, 0.12f, 1.5f), color);
         b.PopTransform();
     }
 }
