@@ -21,14 +21,14 @@ public static class BlobShadowModel
     /// The blob's size against the car's outline, across and along: wide enough that its dark core
     /// shows beside the body from the chase camera, where a high sun's shadow would hide under it.
     /// </summary>
-    public const float SpreadAcross = 1.75f;
-    public const float SpreadAlong = 1.4f;
+    public const float SpreadAcross = 1.9f;
+    public const float SpreadAlong = 1.45f;
 
     /// <summary>Darkness at the centre of the blob (its alpha).</summary>
-    public const float CoreAlpha = 0.8f;
+    public const float CoreAlpha = 0.85f;
 
     /// <summary>Where the rim starts to fade, as a share of the blob's radius: inside it the blob is evenly dark.</summary>
-    public const float FadeStart = 0.4f;
+    public const float FadeStart = 0.45f;
 
     private static readonly Lazy<Material> Shared = new(BuildMaterial);
 
