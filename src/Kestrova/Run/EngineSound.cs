@@ -29,7 +29,7 @@ public class EngineSound : Component
 
     // Source volumes: with the music at its volume these sit some 8 to 10 dB under it.
     public const float EngineVolume = 0.42f;
-    public const float WindVolume = 0.5f;
+    public const float WindVolume = 0.4f;
     public const float PassByVolume = 0.8f;
 
     public PlayerController? player;
