@@ -140,7 +140,7 @@ public sealed class EngineSoundTests : RunTest
     }
 
     [Fact]
-    public void The_sound_switch_silences_the_driving_sounds_and_game_over_stops_them()
+    public void The_sound_switch_silences_the_driving_sounds_a_pause_holds_them_and_game_over_stops_them()
     {
         var engine = Driving();
         Hold(150);
@@ -155,6 +155,16 @@ public sealed class EngineSoundTests : RunTest
         SoundManager.Instance.ToggleSound();
         Hold(150);
         Assert.True(Rms(Record(0.3)) > 0.01f);
+
+        // A paused game holds the loops where they are and lets them go on when it resumes.
+        World.SetGamePaused(true);
+        var at = engine.engineSource.PlaybackTime;
+        Host.StepSeconds(0.3);
+        Assert.True(engine.engineSource.IsPaused && engine.windSource.IsPaused);
+        Assert.Equal(at, engine.engineSource.PlaybackTime);
+        World.SetGamePaused(false);
+        Host.StepSeconds(0.3);
+        Assert.True(engine.engineSource.IsPlaying && engine.engineSource.PlaybackTime != at);
 
         Fixture.Manager.GameOver();
         Host.Step();
