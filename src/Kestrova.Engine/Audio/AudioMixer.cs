@@ -5,8 +5,9 @@ namespace Kestrova.Engine.Audio;
 
 /// <summary>
 /// The world's software mixer. Every playing <see cref="AudioSource"/> (its main clip and its
-/// one-shots) is resampled to <see cref="OutputSampleRate"/>, scaled by its volume and by the gain of
-/// its <see cref="AudioChannel"/>, summed, scaled by <see cref="MasterVolume"/> and passed through a
+/// one-shots) is resampled to <see cref="OutputSampleRate"/> at its source's pitch, scaled by its
+/// volume and by the gain of its <see cref="AudioChannel"/> (pitch and gain gliding across a render
+/// from the values of the last), summed, scaled by <see cref="MasterVolume"/> and passed through a
 /// soft limiter into an interleaved stereo buffer.
 /// <para>
 /// Threads: sources change voices from the main loop; <see cref="Render"/> runs on whatever thread
@@ -239,11 +240,13 @@ public sealed class AudioMixer : IWorldSystem
 
     /// <summary>
     /// Whether a voice sounds in this render: null when it is paused (it keeps its place), false when
-    /// it has nothing to play; its first sounding is reported here.
+    /// it has nothing to play; its first sounding is reported here. <paramref name="gain"/> and
+    /// <paramref name="pitch"/> are where the source is now.
     /// </summary>
-    private bool? Sounds(AudioVoice voice, out float gain)
+    private bool? Sounds(AudioVoice voice, out float gain, out float pitch)
     {
         gain = 0f;
+        pitch = 1f;
         var source = voice.source;
         var clip = voice.clip;
         if (source == null || clip == null) return false;
@@ -251,9 +254,12 @@ public sealed class AudioMixer : IWorldSystem
         if (clip.FrameCount == 0) return false;
         var channel = source.channel is >= 0 and < AudioChannel.Count ? _channelVolumes[(int)source.channel] : 1f;
         gain = source.mute ? 0f : Math.Clamp(source.volume, 0f, 1f) * voice.gain * channel;
+        pitch = float.IsFinite(source.pitch) ? Math.Clamp(source.pitch, AudioSource.MinPitch, AudioSource.MaxPitch) : 1f;
         if (!voice.sounded)
         {
             voice.sounded = true;
+            voice.lastGain = gain;
+            voice.lastPitch = pitch;
             Observer?.VoiceStarted(source, clip, voice.oneShot, gain);
         }
         return true;
@@ -262,11 +268,15 @@ public sealed class AudioMixer : IWorldSystem
     /// <summary>What <see cref="Mix"/> does to a voice's position, without the samples; false when it has ended.</summary>
     private bool Move(AudioVoice voice, int frames)
     {
-        if (Sounds(voice, out _) is not { } sounds) return true;
+        if (Sounds(voice, out var gain, out var pitch) is not { } sounds) return true;
         if (!sounds) return false;
         var clip = voice.clip!;
         var frameCount = clip.FrameCount;
-        var position = voice.position + frames * (clip.SampleRate / (double)OutputSampleRate);
+        // The rate glides from the last render's pitch as in Mix: the mean of the two over the render.
+        var fromPitch = voice.lastPitch < 0f ? pitch : voice.lastPitch;
+        voice.lastGain = gain;
+        voice.lastPitch = pitch;
+        var position = voice.position + frames * (clip.SampleRate / (double)OutputSampleRate) * (fromPitch + pitch) * 0.5;
         if (voice.oneShot || !voice.source!.loop)
         {
             voice.position = position;
@@ -279,13 +289,22 @@ public sealed class AudioMixer : IWorldSystem
     /// <summary>Adds one voice's next frames; false when it has ended.</summary>
     private bool Mix(AudioVoice voice, Span<float> output, int frames)
     {
-        if (Sounds(voice, out var gain) is not { } sounds) return true;
+        if (Sounds(voice, out var gain, out var pitch) is not { } sounds) return true;
         if (!sounds) return false;
         var source = voice.source!;
         var clip = voice.clip!;
         var frameCount = clip.FrameCount;
+        // Gain and rate glide from where the last render ended to where the source is now.
+        var fromGain = voice.lastGain < 0f ? gain : voice.lastGain;
+        var fromPitch = voice.lastPitch < 0f ? pitch : voice.lastPitch;
+        var gainStep = (gain - fromGain) / frames;
+        var baseStep = clip.SampleRate / (double)OutputSampleRate;
+        var step = baseStep * fromPitch;
+        var stepStep = baseStep * (pitch - fromPitch) / frames;
+        voice.lastGain = gain;
+        voice.lastPitch = pitch;
+        var g = fromGain;
         var loop = !voice.oneShot && source.loop;
-        var step = clip.SampleRate / (double)OutputSampleRate;
         var samples = clip.Samples;
         var stereo = clip.Channels == 2;
         var position = voice.position;
@@ -323,8 +342,10 @@ public sealed class AudioMixer : IWorldSystem
                 var s1 = hasNext ? samples[i1] : 0f;
                 left = right = s0 + (s1 - s0) * t;
             }
-            left *= gain;
-            right *= gain;
+            g += gainStep;
+            step += stepStep;
+            left *= g;
+            right *= g;
             output[2 * f] += left;
             output[2 * f + 1] += right;
             var m = MathF.Max(MathF.Abs(left), MathF.Abs(right));

@@ -23,6 +23,17 @@ public sealed class AudioSource : Component
     /// <summary>The mixer channel whose gain also scales this source (music or effects).</summary>
     public AudioChannel channel = AudioChannel.Effects;
 
+    /// <summary>
+    /// Playback rate of every clip of the source: 2 plays an octave up and twice as fast, 0.5 an
+    /// octave down. Read every render like <see cref="volume"/>, and both glide across one render
+    /// so a change made every frame (an engine following its speed) is heard without steps or clicks.
+    /// Kept within <see cref="MinPitch"/> to <see cref="MaxPitch"/>.
+    /// </summary>
+    public float pitch = 1f;
+
+    public const float MinPitch = 0.05f;
+    public const float MaxPitch = 8f;
+
     /// <summary>Starts <see cref="clip"/> from the beginning when the source becomes active and enabled.</summary>
     public bool playOnEnable;
 

@@ -15,6 +15,10 @@ internal sealed class AudioVoice
     /// <summary>The one-shot's volume scale; 1 for a main clip.</summary>
     public float gain = 1f;
 
+    /// <summary>Gain and pitch the last render ended on, where the next one glides from; negative before the first.</summary>
+    public float lastGain = -1f;
+    public float lastPitch = -1f;
+
     public bool oneShot;
     public bool paused;
 
@@ -30,6 +34,8 @@ internal sealed class AudioVoice
         clip = null;
         position = 0;
         gain = 1f;
+        lastGain = -1f;
+        lastPitch = -1f;
         oneShot = false;
         paused = false;
         sounded = false;

@@ -26,6 +26,7 @@ public sealed class MainScene : ISceneBuilder
         // the state by then, and the screen controller must have laid out its menu, or its first
         // frame would put the menu back over the run that has already begun.
         var car = PlayerCar.Build(scene);
+        EngineSoundObject.Build(scene, car.Controller);
         var cameras = ChaseCameras.Build(scene, car.Controller);
         var ui = scene.CreateObject("UI manager").AddComponent<UIManager>();
         yield return 0.35f;

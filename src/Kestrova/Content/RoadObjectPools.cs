@@ -76,6 +76,8 @@ public static class RoadObjectPools
             TrafficKind.Truck => TruckSpeed,
             _ => BusSpeed,
         };
+        template.AddComponent<PassBySensor>();
+        BlobShadowModel.Attach(template, size.X, size.Z);
         template.SetActive(false);
         return template;
     }

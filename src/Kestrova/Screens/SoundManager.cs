@@ -24,6 +24,12 @@ public class SoundManager : Component
     public Sound unlock = new();
     public Sound hitGold = new();
     public Sound coinsBought = new();
+
+    // The car on the road, played by EngineSound on sources of its own.
+    public Sound engine = new();
+    public Sound engineStrain = new();
+    public Sound wind = new();
+    public Sound passBy = new();
     public AudioSource? bgmSource;
     public AudioSource? sfxSource;
     private PlayingState _musicState = PlayingState.Stopped;

@@ -259,6 +259,53 @@ public class MixerTests
         Assert.InRange(host.Audio.LastPeak, 0.9f, 1f);
     }
 
+    private static int ZeroCrossings(ReadOnlySpan<float> interleaved)
+    {
+        var n = 0;
+        for (var i = 2; i < interleaved.Length; i += 2)
+            if (interleaved[i - 2] < 0f != interleaved[i] < 0f) n++;
+        return n;
+    }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(2f, 2f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(20f, AudioSource.MaxPitch)]
+    [InlineData(float.NaN, 1f)]
+    public void Pitch_scales_the_rate_a_clip_is_played_at(float pitch, float expectedRate)
+    {
+        var (host, source) = Fixture();
+        source.clip = AudioClip.Synthesize("tone", 1f, t => MathF.Sin(2f * MathF.PI * 200f * t), 48_000);
+        source.loop = true;
+        source.pitch = pitch;
+        source.Play();
+        host.Audio.Pull(4_800);
+        // 0.1 s of a 200 Hz tone crosses zero 40 times at the clip's own rate.
+        Assert.InRange(ZeroCrossings(host.Audio.LastOutput), 40 * expectedRate - 2, 40 * expectedRate + 2);
+        Assert.Equal(0.1f * expectedRate % 1f, source.PlaybackTime, 2);
+    }
+
+    [Fact]
+    public void Volume_and_pitch_changed_between_renders_glide_across_the_next_one()
+    {
+        var (host, source) = Fixture();
+        source.clip = Constant("hum", 0.5f, 1f);
+        source.loop = true;
+        source.Play();
+        host.Audio.Pull(1_000);
+        source.volume = 0f;
+        source.pitch = 2f;
+        host.Audio.Pull(1_000);
+        var output = host.Audio.LastOutput;
+        // No jump anywhere: from 0.5 down to 0 in even steps, and silent only at the end.
+        for (var i = 2; i < output.Length; i += 2) Assert.True(MathF.Abs(output[i] - output[i - 2]) < 0.001f);
+        Assert.InRange(output[0], 0.49f, 0.5f);
+        Assert.InRange(output[^1], 0f, 0.001f);
+        // Half the render at the old rate and half the glide: 1.5 × 1000 frames further on.
+        Assert.Equal(2_500f / 48_000f, source.PlaybackTime, 3);
+    }
+
     [Fact]
     public void Render_allocates_nothing_and_stands_changes_from_another_thread()
     {
@@ -271,7 +318,12 @@ public class MixerTests
         host.Audio.Mixer.Render(buffer);
         Assert.Equal(0, AllocationMeter.SteadyBytes(() =>
         {
-            for (var i = 0; i < 100; i++) host.Audio.Mixer.Render(buffer);
+            for (var i = 0; i < 100; i++)
+            {
+                source.pitch = 0.5f + i * 0.01f;
+                source.volume = 1f - i * 0.005f;
+                host.Audio.Mixer.Render(buffer);
+            }
         }));
 
         var mixer = host.Audio.Mixer;

@@ -14,6 +14,9 @@ public class GameSoundsTests : IClassFixture<GameSoundsFixture>
         _sounds = fixture.Sounds;
     }
 
+    // Played round and round: these run into their own start instead of fading out.
+    private static readonly string[] Loops = ["background", "engine", "engineStrain", "wind"];
+
     private AudioClip Clip(string slot)
     {
         Assert.True(_sounds.TryGet(slot, out var clip), $"no clip for '{slot}'");
@@ -30,6 +33,10 @@ public class GameSoundsTests : IClassFixture<GameSoundsFixture>
     [InlineData("rewarded", 0.5, 1.6)]
     [InlineData("unlock", 0.5, 1.6)]
     [InlineData("coinsBought", 0.8, 2.5)]
+    [InlineData("passBy", 0.4, 1.0)]
+    [InlineData("engine", 0.5, 2.0)]
+    [InlineData("engineStrain", 0.5, 2.0)]
+    [InlineData("wind", 2.0, 6.0)]
     public void Every_slot_sounds_within_full_scale_for_its_intended_length(string slot, double minSeconds, double maxSeconds)
     {
         var clip = Clip(slot);
@@ -40,7 +47,7 @@ public class GameSoundsTests : IClassFixture<GameSoundsFixture>
         Assert.InRange(peak, 0.1f, 1.0f);
         Assert.DoesNotContain(clip.Samples, s => !float.IsFinite(s));
         // A clip that ends mid-wave clicks when it stops; every effect fades to nothing.
-        if (slot != "background") Assert.True(MathF.Abs(clip.Samples[^1]) < 0.01f, $"{slot} ends at {clip.Samples[^1]}");
+        if (!Loops.Contains(slot)) Assert.True(MathF.Abs(clip.Samples[^1]) < 0.01f, $"{slot} ends at {clip.Samples[^1]}");
     }
 
     [Fact]
@@ -48,7 +55,7 @@ public class GameSoundsTests : IClassFixture<GameSoundsFixture>
     {
         foreach (var slot in GameSounds.SlotNames)
         {
-            if (slot == "background") continue;
+            if (Loops.Contains(slot)) continue;
             Assert.InRange(Decibels(Peak(Clip(slot).Samples)), -6.5f, -5.5f);
         }
         var music = Clip("background").Samples;
@@ -101,6 +108,26 @@ public class GameSoundsTests : IClassFixture<GameSoundsFixture>
         }
     }
 
+    [Theory]
+    [InlineData("engine")]
+    [InlineData("engineStrain")]
+    [InlineData("wind")]
+    public void Driving_loops_sit_under_the_music_and_repeat_without_a_seam(string slot)
+    {
+        var samples = Clip(slot).Samples;
+        Assert.InRange(Decibels(Rms(samples)), DrivingSounds.LoopRmsDecibels - 0.5f, DrivingSounds.LoopRmsDecibels + 0.5f);
+        Assert.True(Peak(samples) <= 0.95f);
+        // The jump from the last sample to the first is no bigger than the steps around it.
+        var steps = new List<float>();
+        for (var i = 1; i < 480; i++)
+        {
+            steps.Add(MathF.Abs(samples[i] - samples[i - 1]));
+            steps.Add(MathF.Abs(samples[^i] - samples[^(i + 1)]));
+        }
+        steps.Sort();
+        Assert.True(MathF.Abs(samples[0] - samples[^1]) <= steps[(int)(steps.Count * 0.9)], $"{slot} jumps at its seam");
+    }
+
     [Fact]
     public void Building_twice_gives_the_same_bytes_and_the_seed_drives_the_noise()
     {
@@ -116,8 +143,8 @@ public class GameSoundsTests : IClassFixture<GameSoundsFixture>
     [Fact]
     public void Every_slot_name_resolves_and_an_unknown_one_does_not()
     {
-        Assert.Equal(9, GameSounds.SlotNames.Count);
-        Assert.Equal(9, GameSounds.SlotNames.Select(s => Clip(s)).Distinct().Count());
+        Assert.Equal(13, GameSounds.SlotNames.Count);
+        Assert.Equal(13, GameSounds.SlotNames.Select(s => Clip(s)).Distinct().Count());
         Assert.False(_sounds.TryGet("horn", out _));
     }
 
@@ -132,7 +159,7 @@ public class GameSoundsTests : IClassFixture<GameSoundsFixture>
         {
             var sound = (Sound)entry.GetValue(manager)!;
             Assert.Same(Clip(entry.Name), sound.clip);
-            Assert.Equal(entry.Name == "hitGold" ? 4 : 0, sound.simultaneousPlayCount);
+            Assert.Equal(entry.Name switch { "hitGold" => 4, "passBy" => 3, _ => 0 }, sound.simultaneousPlayCount);
         }
     }
 

@@ -28,6 +28,10 @@ public sealed class GameSounds
         new("unlock", _ => SoundEffects.Unlock(), (m, s) => m.unlock = s),
         new("hitGold", _ => SoundEffects.HitGold(), (m, s) => m.hitGold = s) { SimultaneousPlays = 4 },
         new("coinsBought", seed => SoundEffects.CoinsBought(seed ^ 0x5EEDu), (m, s) => m.coinsBought = s),
+        new("engine", seed => DrivingSounds.Engine(seed ^ 0xE61Eu), (m, s) => m.engine = s),
+        new("engineStrain", seed => DrivingSounds.EngineStrain(seed ^ 0x57A1u), (m, s) => m.engineStrain = s),
+        new("wind", seed => DrivingSounds.Wind(seed ^ 0x3141u), (m, s) => m.wind = s),
+        new("passBy", seed => DrivingSounds.PassBy(seed ^ 0xB155u), (m, s) => m.passBy = s) { SimultaneousPlays = 3 },
     ];
 
     /// <summary>The slot names of <see cref="Slots"/>, in the same order.</summary>

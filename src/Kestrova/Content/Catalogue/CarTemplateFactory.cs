@@ -44,6 +44,7 @@ public static class CarTemplateFactory
         var collider = template.AddComponent<BoxCollider>();
         collider.center = dimensions.Centre;
         collider.size = dimensions.Size;
+        BlobShadowModel.Attach(template, dimensions.Width, dimensions.Length);
 
         var car = template.AddComponent<Character>();
         car.index = index;

@@ -44,8 +44,14 @@ public static class RoadSegmentModel
     private static readonly Color Steel = Color.FromHex(0xB7BCC2);
     private static readonly Color Post = Color.FromHex(0x6E7378);
 
-    public static Mesh Build(float length, int seed = 0)
+    /// <summary>Verges of the scenery bands beyond the grass: a town's paving and a coast's sand.</summary>
+    public static readonly Color Paving = Color.FromHex(0x9C9A92);
+    public static readonly Color Sand = Color.FromHex(0xD8BF8A);
+
+    /// <summary>The piece, with its verges in <paramref name="verge"/> (grass when none is given).</summary>
+    public static Mesh Build(float length, int seed = 0, Color? verge = null)
     {
+        var ground = verge ?? Grass;
         if (!(length > 0f)) throw new ArgumentOutOfRangeException(nameof(length), length, "A road segment needs a positive length.");
         var b = new MeshBuilder();
         var half = length * 0.5f;
@@ -88,7 +94,7 @@ public static class RoadSegmentModel
                 var g0 = side * (RoadHalfWidth + ShoulderWidth + c * VergeCellWidth);
                 var g1 = side * (RoadHalfWidth + ShoulderWidth + MathF.Min(VergeWidth, (c + 1) * VergeCellWidth));
                 for (var k = 0; k < cells; k++)
-                    FlatQuad(b, MathF.Min(g0, g1), MathF.Max(g0, g1), -half + k * cell, -half + (k + 1) * cell, -0.02f, Vary(Grass, GrassWear, seed, 20 + c * (int)side, k));
+                    FlatQuad(b, MathF.Min(g0, g1), MathF.Max(g0, g1), -half + k * cell, -half + (k + 1) * cell, -0.02f, Vary(ground, GrassWear, seed, 20 + c * (int)side, k));
             }
             GuardRail(b, side * (RoadHalfWidth + RailOffset), half, length);
         }
