@@ -22,6 +22,9 @@ internal sealed class DesktopWindow
     private readonly Log _log;
     private const int WindowAttempts = 3;
     private bool _everFocused;
+    private RaylibBackend? _backend;
+    private AntiAliasing _antiAliasing = AntiAliasing.Auto;
+    private float _renderScale = 1f;
 
     public DesktopWindow(LaunchOptions options, IGameComposition composition, GameContext context, Log log)
     {
@@ -31,8 +34,34 @@ internal sealed class DesktopWindow
         _log = log;
     }
 
-    /// <summary>The window and GL state the game needs, shared with the render benchmark.</summary>
-    public static bool Open(int width, int height, string title, bool vsync, Log log, bool msaa = true)
+    /// <summary>Anti-aliasing of the picture: off, on, or chosen by the renderer (the default); applies from the next frame.</summary>
+    public AntiAliasing AntiAliasing
+    {
+        get => _antiAliasing;
+        set
+        {
+            _antiAliasing = value;
+            if (_backend != null) _backend.AntiAliasing = value;
+        }
+    }
+
+    /// <summary>Size of the 3D picture against the window, 0.5 to 1 (default 1); the UI stays at full resolution.</summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set
+        {
+            _renderScale = value;
+            if (_backend != null) _backend.RenderScale = value;
+        }
+    }
+
+    /// <summary>
+    /// The window and GL state the game needs, shared with the render benchmark. The window itself
+    /// is not multisampled: the backend smooths the frame in a buffer of its own where the renderer
+    /// can afford it (<see cref="FrameTargets"/>).
+    /// </summary>
+    public static bool Open(int width, int height, string title, bool vsync, Log log)
     {
         var problem = DisplayProbe.Problem();
         if (problem != null)
@@ -42,7 +71,6 @@ internal sealed class DesktopWindow
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // A busy virtual screen can refuse the window library even after the probe got through:
@@ -125,8 +153,7 @@ internal sealed class DesktopWindow
 
         var world = new World(_context.Seed, _log);
         using var signals = new QuitSignals(world);
-        var backend = new RaylibBackend(world);
-        world.RenderBackend = backend;
+        var backend = CreateBackend(world);
         var audio = AudioOutput.Open(AudioMixer.Of(world), _context.Mute, _log);
         // Silent (muted or no device), nothing pulls the mixer: without this its voices would never
         // move on, end or loop.
@@ -154,9 +181,10 @@ internal sealed class DesktopWindow
                 Raylib.ClearBackground(Color.Black);
                 backend.BeginFrame();
                 world.Step(Raylib.GetFrameTime());
-                RaylibBackend.ResetScreen2D();
+                backend.EndScene();
                 ui.Draw(world);
                 fonts.EndFrame();
+                backend.Present();
 
                 if (InputMapper.WasPressed(KeyboardKey.F12)) SaveScreenshot(UserFolders.UniqueFile(UserFolders.PicturesFolder(), "kestrova", ".png", DateTime.Now));
                 if (_options.Screenshot != null && Raylib.GetTime() - started >= _options.ScreenshotAfter)
@@ -174,9 +202,18 @@ internal sealed class DesktopWindow
             world.RenderBackend = null;
             audio.Dispose();
             backend.Dispose();
+            _backend = null;
             Close();
         }
         return exit;
+    }
+
+    private RaylibBackend CreateBackend(World world)
+    {
+        var backend = new RaylibBackend(world) { AntiAliasing = _antiAliasing, RenderScale = _renderScale };
+        world.RenderBackend = backend;
+        _backend = backend;
+        return backend;
     }
 
     private static void WindowKeys()
