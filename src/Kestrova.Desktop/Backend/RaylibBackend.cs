@@ -12,7 +12,7 @@ namespace Kestrova.Desktop.Backend;
 /// viewport, sky first, then opaque meshes front to back, then transparent ones back to front.
 /// Needs a window (a GL context) for its whole life.
 /// </summary>
-internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
+internal sealed unsafe class RaylibBackend : IRenderBackend, IPixelReadBack, IDisposable
 {
     // The engine's projection gives clip depth 0..1; OpenGL wants -1..1.
     private static readonly Matrix4x4 DepthToGl = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
@@ -30,6 +30,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     private readonly WorldTextMeshes _texts;
     private readonly PictureShrinker _shrinker;
     private readonly FrameTargets _frames;
+    private readonly PixelReadBack _reads = new();
     private int _frame;
     private bool _depthClearFailed;
     private bool _disposed;
@@ -403,6 +404,18 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         }
     }
 
+    public int BeginRead(RenderTarget target)
+    {
+        if (target.BackendData is not GpuTarget gpu || gpu.Texture.Id == 0 || gpu.Version != target.Version) return -1;
+        Recorder?.ReadPixels(target);
+        Rlgl.DrawRenderBatchActive();
+        return _reads.Begin(gpu.Texture.Id, target.Width, target.Height);
+    }
+
+    public bool? EndRead(int ticket, Color32[] into, bool wait) => _reads.End(ticket, into, wait);
+
+    public void CancelRead(int ticket) => _reads.Cancel(ticket);
+
     private static void Append(ref DrawItem[] items, ref int count, in DrawItem item)
     {
         if (count == items.Length) Array.Resize(ref items, items.Length * 2);
@@ -423,6 +436,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         _texts.Dispose();
         _shrinker.Dispose();
         _frames.Dispose();
+        _reads.Dispose();
         Fonts.Dispose();
         _meshes.ReleaseAll();
         _textures.ReleaseAll();
