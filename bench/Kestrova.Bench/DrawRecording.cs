@@ -12,7 +12,7 @@ namespace Kestrova.Bench;
 /// camera passes with their meshes, read-backs, and the UI's quads, rectangles, clips and text.
 /// Frames are reused from round to round, so recording allocates nothing once they have grown.
 /// </summary>
-internal sealed class DrawRecording : IDrawRecorder
+internal sealed class DrawRecording(FrameTargets screen) : IDrawRecorder
 {
     public readonly List<Frame> frames = new();
     private Frame? _current;
@@ -36,8 +36,8 @@ internal sealed class DrawRecording : IDrawRecorder
     public void BeginCamera(Camera camera, in Matrix4x4 view, in Matrix4x4 glProjection, RenderSettings s)
     {
         var target = camera.targetTexture;
-        var width = target?.Width ?? Raylib.GetScreenWidth();
-        var height = target?.Height ?? Raylib.GetScreenHeight();
+        var width = target?.Width ?? screen.SceneWidth;
+        var height = target?.Height ?? screen.SceneHeight;
         var (vx, vy, vw, vh, glY) = RaylibBackend.PixelRect(camera.viewport, width, height);
         var pass = new Pass
         {

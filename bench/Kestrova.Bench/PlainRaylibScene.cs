@@ -15,7 +15,7 @@ namespace Kestrova.Bench;
 /// </summary>
 internal sealed unsafe class PlainRaylibScene : IDisposable
 {
-    private const uint GlDepthBufferBit = 0x100;
+    private readonly FrameTargets _screen;
 
     private readonly Shader _shader;
     private Material _material;
@@ -27,8 +27,9 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
     private readonly string? _bold;
     private byte[] _text = new byte[1024];
 
-    public PlainRaylibScene()
+    public PlainRaylibScene(Kestrova.Engine.Diagnostics.Log log)
     {
+        _screen = new FrameTargets(log);
         _bold = FontLocator.Find("sans-serif:bold") ?? _regular;
         _shader = Raylib.LoadShaderFromMemory(SceneShader.VertexSource, SceneShader.FragmentSource);
         _material = Raylib.LoadMaterialDefault();
@@ -44,6 +45,22 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
         _fogRange = Raylib.GetShaderLocation(_shader, "fogRange");
     }
 
+    /// <summary>The frame's anti-aliasing and 3D scale, as the game's.</summary>
+    public AntiAliasing AntiAliasing
+    {
+        get => _screen.AntiAliasing;
+        set => _screen.AntiAliasing = value;
+    }
+
+    public float RenderScale
+    {
+        get => _screen.RenderScale;
+        set => _screen.RenderScale = value;
+    }
+
+    /// <summary>Puts the drawn frame into the window.</summary>
+    public void Present() => _screen.Present();
+
     /// <summary>Loads the targets and fonts the frames use, as a program would before its loop.</summary>
     public void Prepare(DrawRecording recording)
     {
@@ -58,6 +75,7 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
 
     public void Draw(DrawRecording.Frame f)
     {
+        _screen.BeginFrame();
         var ops = f.Ops;
         var inPass = false;
         var inUi = false;
@@ -90,7 +108,7 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
                     if (!inUi)
                     {
                         inUi = true;
-                        RaylibBackend.ResetScreen2D();
+                        _screen.EndScene();
                         Rlgl.DisableBackfaceCulling();
                     }
                     i = DrawUi(f, i);
@@ -98,7 +116,7 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
             }
         }
         if (inPass) EndPass(target, clipped);
-        if (!inUi) RaylibBackend.ResetScreen2D();
+        if (!inUi) _screen.EndScene();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -106,7 +124,11 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
     private void BeginPass(in DrawRecording.Pass p)
     {
         if (p.Target != Vector2.Zero) Raylib.BeginTextureMode(Target(p.Target));
-        else Rlgl.DrawRenderBatchActive();
+        else
+        {
+            Rlgl.DrawRenderBatchActive();
+            _screen.BindScene();
+        }
         var (vx, glY, vw, vh) = ((int)p.Viewport.X, (int)p.Viewport.Y, (int)p.Viewport.Width, (int)p.Viewport.Height);
         Rlgl.Viewport(vx, glY, vw, vh);
         if (p.Clipped)
@@ -125,7 +147,7 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
                 break;
             default:
                 Rlgl.DrawRenderBatchActive();
-                GlClear(GlDepthBufferBit);
+                Gl.Clear(Gl.DepthBufferBit);
                 break;
         }
 
@@ -257,11 +279,9 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
     }
 
-    [DllImport("libGL.so.1", EntryPoint = "glClear")]
-    private static extern void GlClear(uint mask);
-
     public void Dispose()
     {
+        _screen.Dispose();
         foreach (var t in _targets.Values) Raylib.UnloadRenderTexture(t);
         foreach (var f in _fonts.Values) Raylib.UnloadFont(f);
         Raylib.UnloadShader(_shader);

@@ -26,8 +26,9 @@ internal static class RenderBenchmark
     private const float FrameSeconds = 1f / 60f;
 
     /// <summary>
-    /// Options: --frames N (600), --rounds N (3), --warmup N (600), --clip-rounds N (5), --no-msaa (the
-    /// game's window has 4x multisampling), --clip-second-pass (also measure the recorder drawing the
+    /// Options: --frames N (600), --rounds N (3), --warmup N (600), --clip-rounds N (5),
+    /// --anti-aliasing off|on|auto (auto, as the game: 4x multisampling unless the renderer is a
+    /// software one), --render-scale PERCENT (100: the 3D picture's size), --clip-second-pass (also measure the recorder drawing the
     /// scene a second time, as on renderers that cannot copy pictures), --clip-png FILE (the last
     /// recorded frame), --compare-png PREFIX (an engine frame and its replay, PREFIX-engine.png and
     /// PREFIX-plain.png).
@@ -37,17 +38,21 @@ internal static class RenderBenchmark
         var frames = IntArg(args, "--frames", 600);
         var rounds = IntArg(args, "--rounds", 3);
         var log = new Log { ToStandardError = true };
-        if (!DesktopWindow.Open(1280, 720, "Kestrova render benchmark", vsync: false, log, msaa: !args.Contains("--no-msaa"))) return 1;
+        var antiAliasing = Enum.TryParse<AntiAliasing>(StringArg(args, "--anti-aliasing"), ignoreCase: true, out var mode) ? mode : AntiAliasing.Auto;
+        var renderScale = IntArg(args, "--render-scale", 100) / 100f;
+        if (!DesktopWindow.Open(1280, 720, "Kestrova render benchmark", vsync: false, log)) return 1;
         var folder = Path.Combine(Path.GetTempPath(), $"kestrova-bench-render-{Environment.ProcessId}");
         try
         {
             using var game = new PlayedGame(folder, log);
+            game.Backend.AntiAliasing = antiAliasing;
+            game.Backend.RenderScale = renderScale;
             var warmup = TieredWarmup.Run(() => game.Frame(null), IntArg(args, "--warmup", 600), blockFrames: 30);
-            using var plain = new PlainRaylibScene();
+            using var plain = new PlainRaylibScene(log) { AntiAliasing = antiAliasing, RenderScale = renderScale };
 
             // Each engine round records what it draws and the plain round after it replays exactly
             // that, so both draw the same pictures; the first pair only warms up.
-            var recording = new DrawRecording();
+            var recording = new DrawRecording(game.Backend.Frames);
             var engine = new List<Sample>();
             var baseline = new List<Sample>();
             var loadsBefore = game.World.Scenes.LoadCount;
@@ -64,10 +69,10 @@ internal static class RenderBenchmark
                 baseline.Add(p);
             }
             Report(frames, rounds, warmup, game, recording, game.World.Scenes.LoadCount - loadsBefore, engine, baseline);
-            SamePicture(game, plain, recording, Array.IndexOf(args, "--compare-png") is var c and >= 0 && c + 1 < args.Length ? args[c + 1] : null);
+            SamePicture(game, plain, recording, StringArg(args, "--compare-png"));
 
             var clipRounds = IntArg(args, "--clip-rounds", 5);
-            var png = Array.IndexOf(args, "--clip-png") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+            var png = StringArg(args, "--clip-png");
             ClipRounds(game, frames, clipRounds, png);
             if (args.Contains("--clip-second-pass"))
             {
@@ -148,9 +153,10 @@ internal static class RenderBenchmark
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             Backend.BeginFrame();
             World.Step(FrameSeconds);
-            RaylibBackend.ResetScreen2D();
+            Backend.EndScene();
             Ui.Draw(World);
             Backend.Fonts.EndFrame();
+            Backend.Present();
             beforeShow?.Invoke();
             Raylib.EndDrawing();
         }
@@ -174,6 +180,7 @@ internal static class RenderBenchmark
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             plain.Draw(recording.frames[i++ % recording.Count]);
+            plain.Present();
             Raylib.EndDrawing();
         });
     }
@@ -191,6 +198,7 @@ internal static class RenderBenchmark
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         plain.Draw(recording.frames[0]);
+        plain.Present();
         replay = ScreenImage();
         Raylib.EndDrawing();
         game.Listen(null);
@@ -237,8 +245,10 @@ internal static class RenderBenchmark
         var triangles = recorded.Average(f => (double)f.Triangles);
         var uiQuads = recorded.Average(f => f.UiQuads);
         var passes = recorded.Average(f => f.Passes.Count);
-        var msaa = Raylib.IsWindowState(ConfigFlags.Msaa4xHint) ? "4x MSAA" : "no MSAA";
-        Console.WriteLine(string.Create(c, $"render: the main scene played by the autopilot, 1280x720 ({msaa}), {frames} frames x {rounds} rounds after {warmup}; {restarts} restarts while measured"));
+        var frameTargets = game.Backend.Frames;
+        var msaa = frameTargets.Samples > 0 ? $"{frameTargets.Samples}x MSAA" : "no MSAA";
+        var scale = frameTargets.RenderScale < 1f ? string.Create(c, $", 3D at {frameTargets.SceneWidth}x{frameTargets.SceneHeight}") : "";
+        Console.WriteLine(string.Create(c, $"render: the main scene played by the autopilot, 1280x720 ({msaa}{scale}; {frameTargets.Renderer}), {frames} frames x {rounds} rounds after {warmup}; {restarts} restarts while measured"));
         Console.WriteLine(string.Create(c, $"  a frame draws {passes:F2} camera passes, {meshes:F0} meshes ({triangles:F0} triangles) and {uiQuads:F0} UI quads; {game.World.Rendering.Renderers.Count} renderers in the scene"));
         Console.WriteLine("                    fps   p50 ms   p99 ms   cpu ms/frame (frame-loop thread)");
         Console.WriteLine(string.Create(c, $"  engine       {1000.0 / e.Median,9:F1}   {e.Median,6:F2}   {e.P99,6:F2}   {e.CpuMs,12:F2}"));
@@ -378,6 +388,9 @@ internal static class RenderBenchmark
         }
         SixLabors.ImageSharp.ImageExtensions.SaveAsPng(image, path);
     }
+
+    private static string? StringArg(string[] args, string name) =>
+        Array.IndexOf(args, name) is var i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
 
     private static int IntArg(string[] args, string name, int fallback)
     {

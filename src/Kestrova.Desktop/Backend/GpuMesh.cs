@@ -63,9 +63,24 @@ internal sealed unsafe class GpuMesh : GpuResource
         var count = m.TriangleCount * 3;
         for (var i = 0; i < count; i++) idx[i] = indices[i] < vertices.Length ? indices[i] : (ushort)0;
         Raylib.UploadMesh(ref m, false);
+        // Drawing needs only the GPU buffers (the engine mesh keeps the data for a later upload);
+        // raylib draws indexed only while the index array is set, so that one stays.
+        FreeVertexCopy(ref m);
         Mesh = m;
-        // Positions, normals, uvs and colours on the GPU and in raylib's copy, plus 16-bit indices.
-        Pressure(2L * vertices.Length * (12 + 12 + 8 + 4) + 4L * count);
+        // Positions, normals, uvs and colours on the GPU, plus 16-bit indices there and here.
+        Pressure(vertices.Length * (12L + 12 + 8 + 4) + 4L * count);
+    }
+
+    private static void FreeVertexCopy(ref Raylib_cs.Mesh m)
+    {
+        Raylib.MemFree(m.Vertices);
+        Raylib.MemFree(m.Normals);
+        Raylib.MemFree(m.TexCoords);
+        Raylib.MemFree(m.Colors);
+        m.Vertices = null;
+        m.Normals = null;
+        m.TexCoords = null;
+        m.Colors = null;
     }
 
     protected override void Free()

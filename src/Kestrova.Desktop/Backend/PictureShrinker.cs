@@ -1,11 +1,10 @@
-using System.Runtime.InteropServices;
 using Kestrova.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace Kestrova.Desktop.Backend;
 
 /// <summary>
-/// Scales a drawn picture down into a small framebuffer with GPU blits: the multisampled screen is
+/// Scales a drawn picture down into a small framebuffer with GPU blits: a multisampled picture is
 /// resolved first (at half size in the same blit where the driver can scale a resolve, else at full
 /// size), then halved with linear filtering until one last linear blit reaches the target, so every
 /// step averages whole texels and the small picture is smooth rather than aliased. The
@@ -13,21 +12,10 @@ namespace Kestrova.Desktop.Backend;
 /// </summary>
 internal sealed unsafe class PictureShrinker : IDisposable
 {
-    private const uint ReadFramebuffer = 0x8CA8;
-    private const uint DrawFramebuffer = 0x8CA9;
-    private const uint ColorBufferBit = 0x4000;
-    private const uint Nearest = 0x2600;
-    private const uint Linear = 0x2601;
-    private const uint SampleBuffers = 0x80A8;
-    private const uint ScaledResolveNicest = 0x90BB;
-    private const uint NumExtensions = 0x821D;
-    private const uint Extensions = 0x1F03;
-
     private readonly Log _log;
     private readonly List<Level> _levels = new();
     private Level _resolve;
-    private int _screenSamples = -1;
-    private bool _scaledResolve;
+    private int _scaledResolve = -1;
     private bool _checked;
 
     public PictureShrinker(Log log)
@@ -40,30 +28,30 @@ internal sealed unsafe class PictureShrinker : IDisposable
 
     /// <summary>
     /// Copies the rectangle (GL coordinates, origin at the bottom) of framebuffer
-    /// <paramref name="source"/> (0: the screen) into the whole of framebuffer
-    /// <paramref name="target"/> of the given size.
+    /// <paramref name="source"/> (0: the window), <paramref name="multisampled"/> or not, into the
+    /// whole of framebuffer <paramref name="target"/> of the given size.
     /// </summary>
-    public bool Shrink(uint source, int x, int y, int width, int height, uint target, int targetWidth, int targetHeight)
+    public bool Shrink(uint source, bool multisampled, int x, int y, int width, int height, uint target, int targetWidth, int targetHeight)
     {
         if (!Works) return false;
         try
         {
-            if (!_checked) ClearErrors();
-            if (source == 0 && ScreenIsMultisampled() && _scaledResolve && (width > 2 * targetWidth || height > 2 * targetHeight))
+            if (!_checked) Gl.ClearErrors();
+            if (multisampled && ScaledResolve() && (width > 2 * targetWidth || height > 2 * targetHeight))
             {
                 // Resolving and halving in one step saves a pass over the full-size picture.
                 var w = Math.Max(targetWidth, (width + 1) / 2);
                 var h = Math.Max(targetHeight, (height + 1) / 2);
                 _resolve = Ensure(_resolve, w, h, atLeast: false);
-                Blit(0, x, y, width, height, _resolve.Framebuffer, 0, 0, w, h, ScaledResolveNicest);
+                Blit(source, x, y, width, height, _resolve.Framebuffer, 0, 0, w, h, Gl.ScaledResolveNicest);
                 source = _resolve.Framebuffer;
                 (x, y, width, height) = (0, 0, w, h);
             }
-            else if (source == 0 && ScreenIsMultisampled())
+            else if (multisampled)
             {
                 // Resolved into the bottom-left of a buffer the size of the screen.
                 _resolve = Ensure(_resolve, x + width, y + height, atLeast: true);
-                Blit(0, x, y, width, height, _resolve.Framebuffer, x, y, width, height, Nearest);
+                Blit(source, x, y, width, height, _resolve.Framebuffer, x, y, width, height, Gl.Nearest);
                 source = _resolve.Framebuffer;
             }
             var level = 0;
@@ -73,18 +61,18 @@ internal sealed unsafe class PictureShrinker : IDisposable
                 var h = Math.Max(targetHeight, (height + 1) / 2);
                 if (_levels.Count == level) _levels.Add(default);
                 _levels[level] = Ensure(_levels[level], w, h, atLeast: false);
-                Blit(source, x, y, width, height, _levels[level].Framebuffer, 0, 0, w, h, Linear);
+                Blit(source, x, y, width, height, _levels[level].Framebuffer, 0, 0, w, h, Gl.Linear);
                 source = _levels[level].Framebuffer;
                 (x, y, width, height) = (0, 0, w, h);
                 level++;
             }
-            Blit(source, x, y, width, height, target, 0, 0, targetWidth, targetHeight, Linear);
-            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            Blit(source, x, y, width, height, target, 0, 0, targetWidth, targetHeight, Gl.Linear);
+            Gl.BindFramebuffer(Gl.ReadFramebuffer, 0);
+            Gl.BindFramebuffer(Gl.DrawFramebuffer, 0);
             if (!_checked)
             {
                 _checked = true;
-                var error = GlGetError();
+                var error = Gl.GetError();
                 if (error != 0) return Fail($"GL error 0x{error:X4}");
             }
             return true;
@@ -114,44 +102,23 @@ internal sealed unsafe class PictureShrinker : IDisposable
     private bool Fail(string reason)
     {
         Works = false;
-        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        Gl.BindFramebuffer(Gl.ReadFramebuffer, 0);
+        Gl.BindFramebuffer(Gl.DrawFramebuffer, 0);
         _log.Write($"Pictures cannot be copied on the GPU here ({reason}); small views draw the scene again");
         return false;
     }
 
-    private bool ScreenIsMultisampled()
+    private bool ScaledResolve()
     {
-        if (_screenSamples < 0)
-        {
-            // The sample count is a property of the bound draw framebuffer: the screen's here.
-            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-            int value;
-            GlGetIntegerv(SampleBuffers, &value);
-            _screenSamples = value;
-            _scaledResolve = HasExtension("GL_EXT_framebuffer_multisample_blit_scaled");
-        }
-        return _screenSamples > 0;
-    }
-
-    private static bool HasExtension(string name)
-    {
-        int count;
-        GlGetIntegerv(NumExtensions, &count);
-        for (var i = 0; i < count; i++)
-        {
-            var text = Marshal.PtrToStringAnsi(GlGetStringi(Extensions, (uint)i));
-            if (text == name) return true;
-        }
-        return false;
+        if (_scaledResolve < 0) _scaledResolve = Gl.HasExtension("GL_EXT_framebuffer_multisample_blit_scaled") ? 1 : 0;
+        return _scaledResolve > 0;
     }
 
     private static void Blit(uint from, int x, int y, int w, int h, uint to, int tx, int ty, int tw, int th, uint filter)
     {
-        Rlgl.BindFramebuffer(ReadFramebuffer, from);
-        Rlgl.BindFramebuffer(DrawFramebuffer, to);
-        GlBlitFramebuffer(x, y, x + w, y + h, tx, ty, tx + tw, ty + th, ColorBufferBit, filter);
+        Gl.BindFramebuffer(Gl.ReadFramebuffer, from);
+        Gl.BindFramebuffer(Gl.DrawFramebuffer, to);
+        Gl.BlitFramebuffer(x, y, x + w, y + h, tx, ty, tx + tw, ty + th, Gl.ColorBufferBit, filter);
     }
 
     /// <summary>A colour-only framebuffer of the size (or, with <paramref name="atLeast"/>, no smaller).</summary>
@@ -164,11 +131,6 @@ internal sealed unsafe class PictureShrinker : IDisposable
         var texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
         Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         return new Level(framebuffer, texture, width, height);
-    }
-
-    private static void ClearErrors()
-    {
-        for (var i = 0; i < 16 && GlGetError() != 0; i++) { }
     }
 
     public void Dispose()
@@ -188,16 +150,4 @@ internal sealed unsafe class PictureShrinker : IDisposable
             Rlgl.UnloadTexture(Texture);
         }
     }
-
-    [DllImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
-    private static extern void GlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
-
-    [DllImport("libGL.so.1", EntryPoint = "glGetStringi")]
-    private static extern nint GlGetStringi(uint name, uint index);
-
-    [DllImport("libGL.so.1", EntryPoint = "glGetError")]
-    private static extern uint GlGetError();
-
-    [DllImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
-    private static extern void GlGetIntegerv(uint name, int* value);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Rendering;
 using Raylib_cs;
@@ -13,11 +12,10 @@ namespace Kestrova.Desktop.Backend;
 /// viewport, sky first, then opaque meshes front to back, then transparent ones back to front.
 /// Needs a window (a GL context) for its whole life.
 /// </summary>
-internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
+internal sealed unsafe class RaylibBackend : IRenderBackend, IPixelReadBack, IDisposable
 {
     // The engine's projection gives clip depth 0..1; OpenGL wants -1..1.
     private static readonly Matrix4x4 DepthToGl = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
-    private const uint GlDepthBufferBit = 0x100;
 
     private readonly World _world;
     private readonly SceneShader _shader;
@@ -31,6 +29,8 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     private readonly ParticleQuads _particles = new();
     private readonly WorldTextMeshes _texts;
     private readonly PictureShrinker _shrinker;
+    private readonly FrameTargets _frames;
+    private readonly PixelReadBack _reads = new();
     private int _frame;
     private bool _depthClearFailed;
     private bool _disposed;
@@ -41,6 +41,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         Fonts = new FontCache(world.Log);
         _texts = new WorldTextMeshes(Fonts);
         _shrinker = new PictureShrinker(world.Log);
+        _frames = new FrameTargets(world.Log);
         _shader = new SceneShader();
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material = Raylib.LoadMaterialDefault();
@@ -59,12 +60,34 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     /// <summary>The shader meshes are drawn with.</summary>
     public SceneShader SceneShader => _shader;
 
+    /// <summary>Anti-aliasing of the frame (default: chosen by the renderer); applies from the next frame.</summary>
+    public AntiAliasing AntiAliasing
+    {
+        get => _frames.AntiAliasing;
+        set => _frames.AntiAliasing = value;
+    }
+
+    /// <summary>Size of the 3D picture against the window, 0.5 to 1 (the UI stays sharp); applies from the next frame.</summary>
+    public float RenderScale
+    {
+        get => _frames.RenderScale;
+        set => _frames.RenderScale = value;
+    }
+
+    /// <summary>Where frames are drawn: the multisampled and scaled buffers in effect.</summary>
+    public FrameTargets Frames => _frames;
+
     /// <summary>Objects drawn in the last frame, over all cameras (draw calls of meshes).</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Called by the host at the start of each frame.</summary>
+    /// <summary>
+    /// Called by the host at the start of each frame, after raylib's BeginDrawing; then the world
+    /// steps (drawing its cameras), <see cref="EndScene"/>, the UI, and <see cref="Present"/>
+    /// before the screen is read or swapped.
+    /// </summary>
     public void BeginFrame()
     {
+        _frames.BeginFrame();
         DrawCalls = 0;
         _frame++;
         if (_frame % 120 == 0 && Recorder == null)
@@ -77,6 +100,12 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         var cameras = _world.Rendering.Cameras;
         for (var i = 0; i < cameras.Count; i++) cameras[i].ScreenAspect = aspect;
     }
+
+    /// <summary>The cameras are drawn: the 3D picture goes under the UI, which is drawn next at full resolution.</summary>
+    public void EndScene() => _frames.EndScene();
+
+    /// <summary>The frame is finished: it goes into the window.</summary>
+    public void Present() => _frames.Present();
 
     /// <summary>
     /// Call once a scene has replaced another. The old scene's meshes and textures live on the GPU,
@@ -115,8 +144,9 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         else
         {
             Rlgl.DrawRenderBatchActive();
-            width = Raylib.GetScreenWidth();
-            height = Raylib.GetScreenHeight();
+            _frames.BindScene();
+            width = _frames.SceneWidth;
+            height = _frames.SceneHeight;
         }
 
         var (vx, vy, vw, vh, glY) = PixelRect(camera.viewport, width, height);
@@ -241,8 +271,9 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     public bool CopyPicture(Camera camera, RenderTarget into)
     {
         if (into == camera.targetTexture) return false;
-        uint source = 0;
+        uint source;
         int width, height;
+        var multisampled = false;
         if (camera.targetTexture is { } drawn)
         {
             source = GpuTarget.Get(drawn, _targets).Texture.Id;
@@ -251,13 +282,15 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         }
         else
         {
-            width = Raylib.GetScreenWidth();
-            height = Raylib.GetScreenHeight();
+            source = _frames.SceneFramebuffer;
+            multisampled = _frames.SceneMultisampled;
+            width = _frames.SceneWidth;
+            height = _frames.SceneHeight;
         }
         var (vx, _, vw, vh, glY) = PixelRect(camera.viewport, width, height);
         var (x, y, w, h) = PictureShrinker.CropToAspect(vx, glY, vw, vh, into.Width, into.Height);
         var target = GpuTarget.Get(into, _targets);
-        return _shrinker.Shrink(source, x, y, w, h, target.Texture.Id, into.Width, into.Height);
+        return _shrinker.Shrink(source, multisampled, x, y, w, h, target.Texture.Id, into.Width, into.Height);
     }
 
     private void Draw(in DrawItem item)
@@ -324,7 +357,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         try
         {
-            GlClear(GlDepthBufferBit);
+            Gl.Clear(Gl.DepthBufferBit);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -332,9 +365,6 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
             _world.Log.Write($"Depth-only camera clear is unavailable ({e.Message}); such cameras draw over the depth of earlier ones");
         }
     }
-
-    [DllImport("libGL.so.1", EntryPoint = "glClear")]
-    private static extern void GlClear(uint mask);
 
     private static void SetOrtho(int w, int h)
     {
@@ -374,6 +404,18 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         }
     }
 
+    public int BeginRead(RenderTarget target)
+    {
+        if (target.BackendData is not GpuTarget gpu || gpu.Texture.Id == 0 || gpu.Version != target.Version) return -1;
+        Recorder?.ReadPixels(target);
+        Rlgl.DrawRenderBatchActive();
+        return _reads.Begin(gpu.Texture.Id, target.Width, target.Height);
+    }
+
+    public bool? EndRead(int ticket, Color32[] into, bool wait) => _reads.End(ticket, into, wait);
+
+    public void CancelRead(int ticket) => _reads.Cancel(ticket);
+
     private static void Append(ref DrawItem[] items, ref int count, in DrawItem item)
     {
         if (count == items.Length) Array.Resize(ref items, items.Length * 2);
@@ -393,6 +435,8 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         _particles.Dispose();
         _texts.Dispose();
         _shrinker.Dispose();
+        _frames.Dispose();
+        _reads.Dispose();
         Fonts.Dispose();
         _meshes.ReleaseAll();
         _textures.ReleaseAll();

@@ -23,6 +23,9 @@ internal sealed class DesktopWindow
     private readonly Log _log;
     private const int WindowAttempts = 3;
     private bool _everFocused;
+    private RaylibBackend? _backend;
+    private AntiAliasing _antiAliasing = AntiAliasing.Auto;
+    private float _renderScale = 1f;
 
     public DesktopWindow(LaunchOptions options, IGameComposition composition, GameContext context, Log log)
     {
@@ -32,8 +35,34 @@ internal sealed class DesktopWindow
         _log = log;
     }
 
-    /// <summary>The window and GL state the game needs, shared with the render benchmark.</summary>
-    public static bool Open(int width, int height, string title, bool vsync, Log log, bool msaa = true)
+    /// <summary>Anti-aliasing of the picture: off, on, or chosen by the renderer (the default); applies from the next frame.</summary>
+    public AntiAliasing AntiAliasing
+    {
+        get => _antiAliasing;
+        set
+        {
+            _antiAliasing = value;
+            if (_backend != null) _backend.AntiAliasing = value;
+        }
+    }
+
+    /// <summary>Size of the 3D picture against the window, 0.5 to 1 (default 1); the UI stays at full resolution.</summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set
+        {
+            _renderScale = value;
+            if (_backend != null) _backend.RenderScale = value;
+        }
+    }
+
+    /// <summary>
+    /// The window and GL state the game needs, shared with the render benchmark. The window itself
+    /// is not multisampled: the backend smooths the frame in a buffer of its own where the renderer
+    /// can afford it (<see cref="FrameTargets"/>).
+    /// </summary>
+    public static bool Open(int width, int height, string title, bool vsync, Log log)
     {
         var problem = DisplayProbe.Problem();
         if (problem != null)
@@ -45,7 +74,6 @@ internal sealed class DesktopWindow
         RemoveStaleScratch();
         // Opened hidden so the window has its class before a window manager first sees it.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
-        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // A busy virtual screen can refuse the window library even after the probe got through:
@@ -151,8 +179,8 @@ internal sealed class DesktopWindow
 
         var world = new World(_context.Seed, _log);
         using var signals = new QuitSignals(world);
-        var backend = new RaylibBackend(world);
-        world.RenderBackend = backend;
+        var backend = CreateBackend(world);
+        _context.Settings.Changed += ApplyPictureSetting;
         var audio = AudioOutput.Open(AudioMixer.Of(world), _context.Mute, _log);
         // Silent (muted or no device), nothing pulls the mixer: without this its voices would never
         // move on, end or loop.
@@ -183,9 +211,10 @@ internal sealed class DesktopWindow
                 backend.BeginFrame();
                 world.Step(Raylib.GetFrameTime());
                 screenSaver.Hold(Driving(world));
-                RaylibBackend.ResetScreen2D();
+                backend.EndScene();
                 ui.Draw(world);
                 fonts.EndFrame();
+                backend.Present();
 
                 if (InputMapper.ActionPressed(GameAction.Screenshot)) SaveScreenshot(UserFolders.UniqueFile(UserFolders.PicturesFolder(), "kestrova", ".png", DateTime.Now));
                 if (_options.Screenshot != null && Raylib.GetTime() - started >= _options.ScreenshotAfter)
@@ -199,12 +228,14 @@ internal sealed class DesktopWindow
         }
         finally
         {
+            _context.Settings.Changed -= ApplyPictureSetting;
             display.Dispose();
             screenSaver.Dispose();
             _composition.Shutdown(world);
             world.RenderBackend = null;
             audio.Dispose();
             backend.Dispose();
+            _backend = null;
             Close();
         }
         return exit;
@@ -215,7 +246,10 @@ internal sealed class DesktopWindow
     {
         var settings = _context.Settings;
         var start = WindowSettings.Initial(_options, settings);
-        if (!Open(start.Width, start.Height, "Kestrova", settings.Vsync, _log, WindowSettings.Multisampling(settings.AntiAliasing))) return null;
+        if (!Open(start.Width, start.Height, "Kestrova", settings.Vsync, _log)) return null;
+        // The backend smooths and scales the frame as the settings say (Auto: by the renderer).
+        _antiAliasing = settings.AntiAliasing;
+        _renderScale = settings.RenderScale / 100f;
         var display = new WindowSettings(settings, start);
         display.Opened();
         GamepadMappings.Apply(_context.Data.Root, _log);
@@ -225,6 +259,20 @@ internal sealed class DesktopWindow
     /// <summary>A run is on the road and nothing pauses it: the screen must stay awake.</summary>
     private static bool Driving(World world) =>
         GameManager.Instance is { GameState: GameManager.playing } && !world.GamePaused && !world.ApplicationPaused;
+
+    private void ApplyPictureSetting(DesktopSetting which)
+    {
+        if (which == DesktopSetting.AntiAliasing) AntiAliasing = _context.Settings.AntiAliasing;
+        else if (which == DesktopSetting.RenderScale) RenderScale = _context.Settings.RenderScale / 100f;
+    }
+
+    private RaylibBackend CreateBackend(World world)
+    {
+        var backend = new RaylibBackend(world) { AntiAliasing = _antiAliasing, RenderScale = _renderScale };
+        world.RenderBackend = backend;
+        _backend = backend;
+        return backend;
+    }
 
     private static void WindowKeys(WindowSettings display)
     {

@@ -49,19 +49,6 @@ internal sealed class WindowSettings : IDisposable
     }
 
     /// <summary>
-    /// Whether the window asks for multisampling. The renderer is only known once a GL context
-    /// exists, so "auto" goes by the Mesa variables that force a software renderer; the scene
-    /// target's own check of the renderer can refine it.
-    /// </summary>
-    internal static bool Multisampling(AntiAliasing setting, Func<string, string?>? environment = null)
-    {
-        environment ??= Environment.GetEnvironmentVariable;
-        if (setting != AntiAliasing.Auto) return setting == AntiAliasing.On;
-        if (environment("LIBGL_ALWAYS_SOFTWARE") is "1" or "true") return false;
-        return environment("GALLIUM_DRIVER")?.Trim().ToLowerInvariant() is not ("llvmpipe" or "softpipe" or "swr");
-    }
-
-    /// <summary>
     /// Whether a window at (<paramref name="x"/>, <paramref name="y"/>) would show its title bar on
     /// one of <paramref name="monitors"/>: a position remembered on a monitor since unplugged is not used.
     /// </summary>

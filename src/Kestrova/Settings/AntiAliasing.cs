@@ -1,10 +1,14 @@
 namespace Kestrova;
 
-/// <summary>Multisampling of the window; chosen when the window opens.</summary>
+/// <summary>How the 3D picture and the UI are smoothed.</summary>
 public enum AntiAliasing
 {
+    /// <summary>No multisampling.</summary>
     Off,
+
+    /// <summary>4× multisampling wherever the renderer has it.</summary>
     On,
-    /// <summary>On, except on a software renderer, where it costs more than it shows.</summary>
+
+    /// <summary>4× multisampling on a GPU; none on a software renderer, where it would nearly double the frame.</summary>
     Auto,
 }

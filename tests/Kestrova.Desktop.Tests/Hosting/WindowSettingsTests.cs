@@ -49,19 +49,6 @@ public sealed class WindowSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(AntiAliasing.On, "1", null, true)]
-    [InlineData(AntiAliasing.Off, null, null, false)]
-    [InlineData(AntiAliasing.Auto, null, null, true)]
-    [InlineData(AntiAliasing.Auto, "1", null, false)]
-    [InlineData(AntiAliasing.Auto, null, "llvmpipe", false)]
-    [InlineData(AntiAliasing.Auto, null, "radeonsi", true)]
-    public void Auto_anti_aliasing_leaves_out_multisampling_where_a_software_renderer_is_forced(AntiAliasing setting, string? alwaysSoftware, string? driver, bool msaa)
-    {
-        string? Env(string name) => name switch { "LIBGL_ALWAYS_SOFTWARE" => alwaysSoftware, "GALLIUM_DRIVER" => driver, _ => null };
-        Assert.Equal(msaa, WindowSettings.Multisampling(setting, Env));
-    }
-
-    [Theory]
     [InlineData(100, 100, true)]
     [InlineData(2000, 100, true)]      // on the second monitor
     [InlineData(-1100, 100, true)]     // mostly off to the left, 180 pixels of its title bar still on the first

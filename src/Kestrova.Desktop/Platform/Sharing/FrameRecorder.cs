@@ -1,3 +1,4 @@
+using Kestrova.Desktop.Backend;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Rendering;
 
@@ -9,7 +10,9 @@ namespace Kestrova.Desktop.Platform.Sharing;
 /// camera's own picture is shrunk into the target right after it is drawn; elsewhere a helper
 /// camera under the recorded one, copying its settings, draws the scene a second time, small. The
 /// picture is read back in the next frame's after-frame hook into the ring, or when the recording
-/// stops.
+/// stops. Where the backend reads pictures back without waiting (<see cref="IPixelReadBack"/>), the
+/// read is only started then and collected a frame or two later, so recording never makes the frame
+/// thread wait for the GPU.
 /// </summary>
 public sealed class FrameRecorder : Component, IClipRecorder
 {
@@ -24,6 +27,17 @@ public sealed class FrameRecorder : Component, IClipRecorder
     private bool _pendingRead;
     private int _drawnBefore;
     private bool _readFailed;
+
+    // Reads started and not yet collected, oldest first, with how many frames each has waited.
+    private const int MaxInFlight = 4;
+    private const int MaxReadDelay = 3;
+    private readonly int[] _inFlight = new int[MaxInFlight];
+    private readonly int[] _waited = new int[MaxInFlight];
+    private int _inFlightCount;
+
+    // A copied picture whose read starts in the next after-frame: by then the GPU has the copy in
+    // an earlier frame, so starting the read does not make it finish the frame under way first.
+    private bool _startNext;
 
     public ClipRecorderSetup Setup { get; private set; }
     public int Width { get; private set; }
@@ -66,8 +80,10 @@ public sealed class FrameRecorder : Component, IClipRecorder
     public void Record()
     {
         if (_ring == null) return;
+        CancelReads();
         _ring.Clear();
         _pendingRead = false;
+        _startNext = false;
         FramesRead = 0;
         _sinceCapture = _interval;
         IsRecording = true;
@@ -76,7 +92,12 @@ public sealed class FrameRecorder : Component, IClipRecorder
     public AnimatedClip? Stop()
     {
         if (_ring == null) return null;
-        if (IsRecording) ReadPending();
+        if (IsRecording)
+        {
+            ReadPending();
+            if (_startNext) StartRead();
+            CollectReads(wait: true);
+        }
         IsRecording = false;
         Request(false);
         return _ring.Count == 0 ? null : new AnimatedClip(Width, Height, Math.Max(1, Setup.FramesPerSecond), _ring.CopyOut());
@@ -86,6 +107,7 @@ public sealed class FrameRecorder : Component, IClipRecorder
     {
         IsRecording = false;
         Request(false);
+        CancelReads();
         _ring = null;
         if (!SceneObject.IsDestroyed && SceneObject.World != null) World.Destroy(SceneObject);
     }
@@ -93,6 +115,8 @@ public sealed class FrameRecorder : Component, IClipRecorder
     protected override void OnAfterFrame()
     {
         if (!IsRecording || _view == null || _source == null) return;
+        CollectReads(wait: false);
+        if (_startNext) StartRead();
         ReadPending();
         _sinceCapture += Time.UnscaledDeltaTime;
         var capture = !_readFailed && _sinceCapture >= _interval && Component.IsAlive(_source) && _source.IsActiveAndEnabled;
@@ -100,6 +124,8 @@ public sealed class FrameRecorder : Component, IClipRecorder
         {
             // A long stall records one frame, not a burst.
             _sinceCapture = Math.Min(_sinceCapture - _interval, _interval);
+            // The next copy lands in the same target: the read of the last one starts first.
+            if (_startNext) StartRead();
             _pendingRead = true;
             _drawnBefore = _target!.DrawCount;
         }
@@ -129,8 +155,33 @@ public sealed class FrameRecorder : Component, IClipRecorder
         _pendingRead = false;
         // A frame that was not drawn (the window minimised, a copy that failed) has no picture.
         if (_target.DrawCount == _drawnBefore) return;
+        if (SceneObject.World?.RenderBackend is IPixelReadBack) _startNext = true;
+        else ReadNow();
+    }
+
+    private void StartRead()
+    {
+        _startNext = false;
+        if (_ring == null || _target == null) return;
+        if (SceneObject.World?.RenderBackend is IPixelReadBack reader && _inFlightCount < MaxInFlight)
+        {
+            var ticket = reader.BeginRead(_target);
+            if (ticket >= 0)
+            {
+                _inFlight[_inFlightCount] = ticket;
+                _waited[_inFlightCount++] = 0;
+                return;
+            }
+        }
+        ReadNow();
+    }
+
+    private void ReadNow()
+    {
+        // After the reads before it, so the ring stays in order.
+        CollectReads(wait: true);
         var backend = SceneObject.World?.RenderBackend;
-        if (backend == null || !backend.ReadPixels(_target, _ring.Peek()))
+        if (backend == null || _ring == null || _target == null || !backend.ReadPixels(_target, _ring.Peek()))
         {
             if (!_readFailed) Log.Write("Clip recording: this renderer cannot read pictures back; no clip is recorded");
             _readFailed = true;
@@ -138,6 +189,38 @@ public sealed class FrameRecorder : Component, IClipRecorder
         }
         _ring.Commit();
         FramesRead++;
+    }
+
+    /// <summary>Moves finished reads into the ring in the order they were started; waits for them with <paramref name="wait"/> or once they are late.</summary>
+    private void CollectReads(bool wait)
+    {
+        if (_inFlightCount == 0) return;
+        if (SceneObject.World?.RenderBackend is not IPixelReadBack reader || _ring == null)
+        {
+            _inFlightCount = 0;
+            return;
+        }
+        while (_inFlightCount > 0)
+        {
+            var done = reader.EndRead(_inFlight[0], _ring.Peek(), wait || _waited[0] >= MaxReadDelay);
+            if (done == null) break;
+            _inFlightCount--;
+            Array.Copy(_inFlight, 1, _inFlight, 0, _inFlightCount);
+            Array.Copy(_waited, 1, _waited, 0, _inFlightCount);
+            if (done == true)
+            {
+                _ring.Commit();
+                FramesRead++;
+            }
+        }
+        for (var i = 0; i < _inFlightCount; i++) _waited[i]++;
+    }
+
+    private void CancelReads()
+    {
+        if (SceneObject.World?.RenderBackend is IPixelReadBack reader)
+            for (var i = 0; i < _inFlightCount; i++) reader.CancelRead(_inFlight[i]);
+        _inFlightCount = 0;
     }
 
     private static void CopySettings(Camera from, Camera to)

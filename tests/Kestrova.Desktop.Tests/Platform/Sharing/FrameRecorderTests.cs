@@ -101,6 +101,41 @@ public sealed class FrameRecorderTests
         Assert.Equal(0, recorder.FramesRead);
     }
 
+    [Theory]
+    // Collected in the frame after the read started, as from a GPU a frame behind: only stopping waits.
+    [InlineData(1, false)]
+    // A read still not done after three frames is waited for rather than left to pile up.
+    [InlineData(10, true)]
+    public void Reads_that_do_not_wait_keep_every_picture_in_order(int latency, bool allWaited)
+    {
+        var (host, backend, main) = Scene();
+        backend.CanCopyPictures = true;
+        backend.ReadLatency = latency;
+        var recorder = FrameRecorder.Create(main, new ClipRecorderSetup(true, 64, 0, 15, 2));
+
+        recorder.Record();
+        host.StepSeconds(2);
+        for (var i = 0; i < 8 && backend.ReadsInFlight == 0; i++) host.Step();
+        Assert.True(backend.ReadsInFlight > 0);
+        var clip = recorder.Stop()!;
+
+        // Stopping collects the reads still on their way: every copied picture is in the clip, in order.
+        Assert.Equal(0, backend.ReadsInFlight);
+        Assert.Equal(backend.Copies.Count, recorder.FramesRead);
+        Assert.Equal(0, backend.Reads - recorder.FramesRead);
+        var order = clip.Frames.Select(PixelBackend.DrawNumberOf).ToArray();
+        Assert.Equal(Enumerable.Range(recorder.FramesRead - order.Length + 1, order.Length), order);
+        Assert.InRange(backend.ReadsWaitedFor, allWaited ? recorder.FramesRead : 0, allWaited ? recorder.FramesRead : 1);
+
+        // A new recording drops what the last one left on its way.
+        recorder.Record();
+        host.Step(5);
+        recorder.Record();
+        Assert.Equal(0, backend.ReadsInFlight);
+        host.Step(8);
+        Assert.InRange(recorder.Stop()!.FrameCount, 2, 3);
+    }
+
     [Fact]
     public void A_recorded_clip_exports_to_a_gif_of_its_frames()
     {
