@@ -66,7 +66,12 @@ public class PauseMenu : Component
         _countingDown = false;
         countdownLabel?.SceneObject.SetActive(false);
         World.SetGamePaused(true);
-        panel?.OpenDialog();
+        // At once, not scaled in: the focus goes to Resume, which a shrunken panel could not hold.
+        if (panel != null)
+        {
+            panel.SceneObject.SetActive(true);
+            panel.dialogContent?.Transform.LocalScale = System.Numerics.Vector3.One;
+        }
         UiSystem.Of(World).Focus(resumeButton);
     }
 

@@ -385,7 +385,6 @@ public class UIManager : Component
         if (gameOverUi == null) yield break;
         gameOverUi.OpenDialog();
         gameOverUi.InitUi(coinsCollected, distanceTravelled);
-        UiSystem.Of(World).Focus(gameOverUi.restartButton);
     }
 
     private static bool SkipPressed(Input input)

@@ -35,7 +35,6 @@ public static class PausePanel
 
         var frame = UiDialogs.Frame(holder.Transform, "PausePanel", Title, Size, withClose: false);
         var dialog = frame.Root.AddComponent<InfoDialog>();
-        dialog.animationDuration = 0.2f;
         dialog.dialogContent = frame.Content;
         pause.panel = dialog;
 
