@@ -68,7 +68,7 @@ public static class SharePanel
         panel.pngButton = ToolButton(toolbar, "PNG", null, UiButtonStyle.Neutral, UiLayout.MiddleLeft, FormatWidth, FormatWidth + FormatGap, clickSound,
             () => { if (panel.ImageType != ShareUIController.ImageFormat.PNG) panel.SwitchFormat(); });
         ToolButton(toolbar, "SHARE", UiIcons.Share, UiButtonStyle.Primary, UiLayout.MiddleRight, ShareWidth, -(CloseWidth + UiTheme.Gap), clickSound, panel.Share);
-        ToolButton(toolbar, "CLOSE", UiIcons.Close, UiButtonStyle.Neutral, UiLayout.MiddleRight, CloseWidth, 0f, clickSound, () => root.SetActive(false));
+        ToolButton(toolbar, "CLOSE", UiIcons.Close, UiButtonStyle.Neutral, UiLayout.MiddleRight, CloseWidth, 0f, clickSound, () => root.SetActive(false)).cancelButton = true;
 
         var logo = UiLayout.Pinned(card, "Giphy mark", UiLayout.TopRight, GiphyMarkSize, new Vector2(-UiTheme.Padding, -(UiTheme.DialogTitleHeight - GiphyMarkSize.Y) * 0.5f));
         UiPanels.Panel(logo, UiTheme.PanelRaised, UiTheme.PillRadius).blocksPointer = false;

@@ -243,6 +243,13 @@ public class GameManager : Component
         StartRoutine(CrRestartGame(delay));
     }
 
+    /// <summary>Reloads the scene to its menu, as after a start, without starting a run; the run on the road is left unscored.</summary>
+    public void ReturnToMenu(float delay)
+    {
+        _isRestart = false;
+        StartRoutine(CrRestartGame(delay));
+    }
+
     private IEnumerator CrRestartGame(float delay)
     {
         yield return new WaitGameSeconds(delay);

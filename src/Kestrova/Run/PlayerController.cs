@@ -147,7 +147,7 @@ public class PlayerController : Component
     protected override void OnFrame()
     {
         var manager = GameManager.Instance;
-        if (manager == null || manager.gameState != GameManager.playing || !_finishTurn || !_shouldStart) return;
+        if (manager == null || manager.gameState != GameManager.playing || !_finishTurn || !_shouldStart || World.GamePaused) return;
         var input = World.Input;
         if (input.IsHeld(Key.Left) || input.IsHeld(Key.A)) TurnLeftPublic();
         else if (input.IsHeld(Key.Right) || input.IsHeld(Key.D)) TurnRightPublic();
@@ -170,7 +170,8 @@ public class PlayerController : Component
 
     // Not before the intro has ended: a car that slid sideways under the sweep would leave the
     // chase offset, taken at the sweep's end, off-centre for the whole run.
-    private bool CanTurn() => GameManager.Instance is { gameState: GameManager.playing } && _finishTurn && _shouldStart;
+    // Nor while paused: a key pressed on the pause panel would change lanes when the run goes on.
+    private bool CanTurn() => GameManager.Instance is { gameState: GameManager.playing } && _finishTurn && _shouldStart && !World.GamePaused;
 
     private IEnumerator TurnLeft() => ChangeLane(-1f);
 

@@ -17,6 +17,9 @@ public class GameOverUi : Component
     public InfoDialog? infoDialog;
     /// <summary>PLAY AGAIN, which the retry keys press only while it could be clicked.</summary>
     public Button? restartButton;
+    /// <summary>MENU: back to the main screen's menu; the back key presses it.</summary>
+    public Button? menuButton;
+    private bool _doubleUsed;
     private int _collectedCoins;
     private int _distance;
     private readonly string[] _messages01 = { "COME ON!", "SLOW MODE!", "TOO HARD?", "YOU DRIVIN'?", "NEXT TIME!" };
@@ -44,7 +47,8 @@ public class GameOverUi : Component
         var scores = ScoreManager.Instance;
         newBestScore?.SetActive(scores is { HasNewHighScore: true });
         if (coinsValue != null) coinsValue.text = collectedCoins.ToString(CultureInfo.CurrentCulture) + " COINS";
-        doubleRewardButton?.SetActive(collectedCoins > 0 && AdDisplayer.Instance is { } ads && ads.CanDoubleCoins());
+        _doubleUsed = false;
+        ShowDoubleButton();
         string[] captions;
         string distanceText;
         if (distance < 1000)
@@ -62,8 +66,33 @@ public class GameOverUi : Component
         scores?.Reset();
     }
 
-    /// <summary>Offers the video that credits the run's coins once more; the run's own were credited as they were picked up.</summary>
-    public void DoubleCoins() => AdDisplayer.Instance?.DoubleCoinsAfterGameOver(_collectedCoins);
+    /// <summary>
+    /// Offers the video that credits the run's coins once more; the run's own were credited as they
+    /// were picked up. Once per run: the button goes while the video plays and comes back only if it
+    /// was not watched to the end; when it was, the panel shows the doubled total.
+    /// </summary>
+    public void DoubleCoins()
+    {
+        if (_doubleUsed || AdDisplayer.Instance is not { } ads) return;
+        _doubleUsed = true;
+        doubleRewardButton?.SetActive(false);
+        ads.DoubleCoinsAfterGameOver(_collectedCoins, OnDoubleCoinsEnded);
+    }
+
+    private void OnDoubleCoinsEnded(bool credited)
+    {
+        if (!IsAlive(this)) return;
+        if (!credited)
+        {
+            _doubleUsed = false;
+            ShowDoubleButton();
+            return;
+        }
+        if (coinsValue != null) coinsValue.text = (2L * _collectedCoins).ToString(CultureInfo.CurrentCulture) + " COINS";
+    }
+
+    private void ShowDoubleButton() =>
+        doubleRewardButton?.SetActive(!_doubleUsed && _collectedCoins > 0 && AdDisplayer.Instance is { } ads && ads.CanDoubleCoins());
 
     /// <summary>Hands the run's result to the platform's share sheet as text.</summary>
     public void ShareWithfriends()

@@ -3,7 +3,11 @@ using Kestrova.Engine.Core;
 
 namespace Kestrova;
 
-/// <summary>Owns the music and effect sources and obeys the music and sound switches of the settings.</summary>
+/// <summary>
+/// Owns the music and effect sources and obeys the music and sound switches of the settings. The
+/// music and the run's effects hold while game time is paused; the clicks of the menus, the pause
+/// panel's among them, go through a source that does not.
+/// </summary>
 public class SoundManager : Component
 {
     public enum PlayingState
@@ -33,6 +37,7 @@ public class SoundManager : Component
     public AudioSource? bgmSource;
     public AudioSource? sfxSource;
     private PlayingState _musicState = PlayingState.Stopped;
+    private AudioSource? _runSfxSource;
 
     static SoundManager()
     {
@@ -56,7 +61,22 @@ public class SoundManager : Component
     public void PlaySound(Sound Sound, bool IsSpecialSound, bool AutoScaleVolume, float volume)
     {
         if (!SoundEnabled || sfxSource == null) return;
-        sfxSource.PlayOneShot(Sound.clip, volume);
+        var running = GameManager.Instance is { gameState: GameManager.playing } && !World.GamePaused;
+        (running ? RunSfxSource : sfxSource).PlayOneShot(Sound.clip, volume);
+    }
+
+    /// <summary>The effects source of the run: like <see cref="sfxSource"/>, but it holds with the game.</summary>
+    public AudioSource RunSfxSource
+    {
+        get
+        {
+            if (_runSfxSource != null) return _runSfxSource;
+            _runSfxSource = SceneObject.AddComponent<AudioSource>();
+            _runSfxSource.pausesWithGame = true;
+            _runSfxSource.volume = sfxSource?.volume ?? 1f;
+            _runSfxSource.mute = !SoundEnabled;
+            return _runSfxSource;
+        }
     }
 
     public void PlayMusic(Sound Music, bool Loop)
@@ -90,8 +110,18 @@ public class SoundManager : Component
 
     public void InitMusicAndSoundSettings()
     {
-        if (bgmSource != null) bgmSource.mute = !MusicEnabled;
-        if (sfxSource != null) sfxSource.mute = !SoundEnabled;
+        if (bgmSource != null)
+        {
+            bgmSource.mute = !MusicEnabled;
+            bgmSource.pausesWithGame = true;
+        }
+        SetEffectsMuted(!SoundEnabled);
+    }
+
+    private void SetEffectsMuted(bool muted)
+    {
+        if (sfxSource != null) sfxSource.mute = muted;
+        if (_runSfxSource != null) _runSfxSource.mute = muted;
     }
 
     public void ToggleMusic()
@@ -118,6 +148,6 @@ public class SoundManager : Component
         if (settings == null) return;
         var old = settings.soundEnabled;
         settings.SetSoundEnabled(!old);
-        if (sfxSource != null) sfxSource.mute = old;
+        SetEffectsMuted(old);
     }
 }

@@ -41,6 +41,7 @@ public class UIManager : Component
     public SceneObject? watchRewardedAdBtn;
     public InfoDialog? tutorialUi;
     public GameOverUi? gameOverUi;
+    public PauseMenu? pauseMenu;
     private Vector3 _scorePosition;
 
     public const string RewardReadyCaption = "GET YOUR\nREWARD!";
@@ -62,6 +63,14 @@ public class UIManager : Component
     private Action? _tickTheRewardClock;
     private Action? _playAfterTutorial;
     private bool _restarting;
+
+    // Set by the pause panel's Garage for the reload it asks for; read once by the next menu.
+    private static bool _garageAfterLoad;
+
+    static UIManager()
+    {
+        GameStatics.Register(static () => _garageAfterLoad = false);
+    }
 
     /// <summary>The distance marker's last known world position.</summary>
     public Vector3 ScorePosition => _scorePosition;
@@ -93,6 +102,11 @@ public class UIManager : Component
     protected override void OnFirstFrame()
     {
         SetInitialUiState();
+        if (_garageAfterLoad)
+        {
+            _garageAfterLoad = false;
+            ShowCharacterSelectionScene();
+        }
         if (score != null) _scorePosition = score.Transform.Position;
         var settings = AppSettingsManager.Instance;
         if (settings != null && !settings.tutorialShown)
@@ -130,11 +144,25 @@ public class UIManager : Component
     public void EndGame() => GameManager.Instance?.GameOver();
 
     /// <summary>PLAY AGAIN; a second press before the reload would queue a second one.</summary>
-    public void RestartGame()
+    public void RestartGame() => RestartGame(0.2f);
+
+    public void RestartGame(float delay)
     {
         if (_restarting) return;
         _restarting = true;
-        GameManager.Instance?.RestartGame(0.2f);
+        GameManager.Instance?.RestartGame(delay);
+    }
+
+    /// <summary>The game-over panel's MENU: the main screen with its menu, as after a start.</summary>
+    public void ReturnToMenu() => ReturnToMenu(openGarage: false);
+
+    /// <summary>Reloads the main screen to its menu, with the garage opened over it when <paramref name="openGarage"/>.</summary>
+    public void ReturnToMenu(bool openGarage)
+    {
+        if (_restarting) return;
+        _restarting = true;
+        _garageAfterLoad = openGarage;
+        GameManager.Instance?.ReturnToMenu(0f);
     }
 
     protected override void OnFrame()

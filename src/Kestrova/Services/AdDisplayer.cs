@@ -25,6 +25,7 @@ public class AdDisplayer : Component, IRewardedAdsListener
     public int maxRewardCoins = 90;
 
     private int _rewardValue;
+    private Action<bool>? _doubleCoinsEnded;
 
     private IRewardedAds? _listeningTo;
 
@@ -86,9 +87,11 @@ public class AdDisplayer : Component, IRewardedAdsListener
 
     public bool CanDoubleCoins() => IsReady(doubleCoinsPlacementId);
 
-    public void DoubleCoinsAfterGameOver(int RewardValue)
+    /// <summary>Shows the doubling video; <paramref name="ended"/> hears whether the coins were credited.</summary>
+    public void DoubleCoinsAfterGameOver(int RewardValue, Action<bool>? ended = null)
     {
         _rewardValue = RewardValue;
+        _doubleCoinsEnded = ended;
         Show(doubleCoinsPlacementId);
     }
 
@@ -108,22 +111,29 @@ public class AdDisplayer : Component, IRewardedAdsListener
 
     public void OnPlacementFinished(string placementId, ShowResult result)
     {
-        if (result != ShowResult.Finished) return;
+        var doubleEnded = placementId == doubleCoinsPlacementId ? _doubleCoinsEnded : null;
+        if (doubleEnded != null) _doubleCoinsEnded = null;
+        var credited = result == ShowResult.Finished && Reward(placementId);
+        doubleEnded?.Invoke(credited);
+    }
+
+    // True when the video credited coins to the wallet.
+    private bool Reward(string placementId)
+    {
         if (placementId == doubleCoinsPlacementId || placementId == doubleDailyRewardPlacementId)
         {
             var coins = CoinManager.Instance;
             if (coins == null)
             {
                 Log.Write($"A '{placementId}' video was watched but there is no wallet to credit {_rewardValue} coins to");
-                return;
+                return false;
             }
             coins.AddCoins(_rewardValue);
             Utilities.CoinsBoughtSound();
+            return true;
         }
-        else if (placementId == freeCoinsPlacementId || placementId == rewardedPlacementId)
-        {
-            CompleteRewardedAdToEarnCoins?.Invoke();
-        }
+        if (placementId == freeCoinsPlacementId || placementId == rewardedPlacementId) CompleteRewardedAdToEarnCoins?.Invoke();
+        return false;
     }
 
     private static bool IsReady(string placementId) => GamePlatform.RewardedAds.IsReady(placementId);

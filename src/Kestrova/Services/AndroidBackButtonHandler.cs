@@ -1,11 +1,13 @@
 using Kestrova.Engine.Core;
-using Kestrova.Engine.InputSystem;
+using Kestrova.Engine.UI;
 
 namespace Kestrova;
 
 /// <summary>
-/// The back key (escape): closes the settings panel, or leaves the car selection screen, or asks
-/// whether to exit and, on yes, leaves through the host activity. Whenever the game goes to the
+/// The back key (Escape, Backspace, the pad's B) when no dialog's cancel button or panel's own
+/// handler took it: closes the settings panel, or leaves the car selection screen, or pauses a
+/// run that is on, or else (on the menu, the pause panel) asks whether to exit and, on yes, leaves
+/// through the host activity. Whenever the game goes to the
 /// background (or this component goes away) with reminders on, the pending reminder is replaced by
 /// one that comes when the daily reward can be claimed.
 /// </summary>
@@ -31,27 +33,43 @@ public class AndroidBackButtonHandler : Component
 
     private IHostObject? _currentActivity;
     private INativeAlert? _exitAlert;
+    private Func<bool>? _onBack;
 
     /// <summary>The exit dialog while it is on screen; null otherwise.</summary>
     public INativeAlert? ExitAlert => _exitAlert is { IsClosed: false } ? _exitAlert : null;
 
-    protected override void OnFrame()
+    // Untied to any panel, so it is asked last: a dialog's cancel button or a panel's own handler
+    // (the leaderboard's Close, How to play's close) answers the key before the exit question can.
+    protected override void OnEnabled() => UiSystem.Of(World).AddBackHandler(_onBack ??= OnBack);
+
+    protected override void OnDisabled()
     {
-        if (!World.Input.IsReleased(Key.Escape)) return;
+        if (_onBack != null) World.GetSystem<UiSystem>()?.RemoveBackHandler(_onBack);
+    }
+
+    private bool OnBack()
+    {
         if (SettingsUi != null && SettingsUi.ActiveSelf)
         {
             SettingsUi.Deactivate();
-            return;
+            return true;
         }
         if (CharacterSelectionUi != null && CharacterSelectionUi.ActiveSelf)
         {
             UiManager?.CloseCharacterSelectionScene();
-            return;
+            return true;
+        }
+        // A run pauses first: the exit question is asked from the pause panel or the menu.
+        if (UiManager?.pauseMenu is { CanPause: true } pause)
+        {
+            pause.Pause();
+            return true;
         }
         // A second press while the question is open would stack a second dialog over it.
-        if (ExitAlert != null) return;
+        if (ExitAlert != null) return true;
         _exitAlert = GamePlatform.NativeAlerts.ShowTwoButtonAlert(Title, Message, YesButton, NoButton);
         if (_exitAlert != null) _exitAlert.Completed += OnExitAlertComplete;
+        return _exitAlert != null;
     }
 
     private void OnExitAlertComplete(int buttonIndex)

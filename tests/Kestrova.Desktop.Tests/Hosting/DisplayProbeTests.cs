@@ -25,7 +25,8 @@ public sealed class DisplayProbeTests
     {
         var xvfb = DesktopProcess.FindOnPath("Xvfb");
         if (xvfb == null) return;
-        var number = Enumerable.Range(240, 50).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
+        // A lock left by a virtual screen that was killed names a dead process; the server takes such a number over.
+        var number = Enumerable.Range(240, 200).First(n => FreeDisplay(n));
         Process? server = null;
         try
         {
@@ -45,6 +46,20 @@ public sealed class DisplayProbeTests
             server?.Kill();
             server?.WaitForExit();
             server?.Dispose();
+        }
+    }
+
+    private static bool FreeDisplay(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return !File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            return int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && !Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return false;
         }
     }
 }

@@ -5,30 +5,8 @@ using Xunit;
 namespace Kestrova.Tests.Screens;
 
 /// <summary>The real main scene driven by keys and pad buttons only: from the menu into a run, and from a crash into the next.</summary>
-public sealed class RetryTests : GameTest
+public sealed class RetryTests : KeyDrivenTest
 {
-    private GameManager LoadMain(bool firstLaunch = false)
-    {
-        if (!firstLaunch) Records.Save(AppSettingsManager.RecordIdentifier, new AppSettingsManager { isFirstTime = false, tutorialShown = true });
-        MainScene.Register(World);
-        World.Scenes.LoadSceneNow(MainScene.Name);
-        Host.Step();
-        return GameManager.Instance!;
-    }
-
-    private void Press(Key key)
-    {
-        World.Input.TapKey(key);
-        Host.Step();
-    }
-
-    private void Press(GamepadButton button)
-    {
-        World.Input.SetGamepadButton(button, true);
-        Host.Step();
-        World.Input.SetGamepadButton(button, false);
-    }
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -146,6 +146,10 @@ public sealed class SponsorClip : Component
         CloseButton = UiButtons.Rounded(UiLayout.Pinned(root, "Close", UiLayout.TopRight, buttonSize, new Vector2(-UiTheme.Margin, -(2f * UiTheme.Margin + PillHeight))),
             "Close", null, UiButtonStyle.Primary, UiTheme.LargeSize - 4f, Close, confirmKey: false);
         CloseButton.SceneObject.SetActive(false);
+        // The back key skips; once the reward is earned Close, drawn above Skip, takes it and Enter instead.
+        SkipButton.cancelButton = true;
+        CloseButton.cancelButton = true;
+        CloseButton.defaultButton = true;
 
         var card = UiLayout.Fill(root, "TitleCard");
         UiPanels.Panel(card, UiTheme.Backdrop, 0f).blocksPointer = false;

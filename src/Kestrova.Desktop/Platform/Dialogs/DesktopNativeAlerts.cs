@@ -51,9 +51,12 @@ public sealed class DesktopNativeAlerts : INativeAlerts
             var index = i;
             var x = -rowWidth * 0.5f + width * 0.5f + i * (width + UiTheme.Gap);
             var slot = UiLayout.Pinned(body.Transform, $"Button{i}", UiLayout.BottomCenter, new Vector2(width, rowHeight), new Vector2(x, 0f));
-            // The confirm key does not answer a platform dialog: a stray Enter must not quit or open the store.
-            alert.AddButton(UiButtons.Rounded(slot, buttons[i], null, i == 0 ? UiButtonStyle.Primary : UiButtonStyle.Neutral,
-                UiTheme.LargeSize - 4f, () => alert.Press(index), confirmKey: false));
+            // The first button answers the confirm key and the last the back key (a lone OK both);
+            // a dialog whose first choice must not come from a stray Enter moves the marks (the rating prompt).
+            var button = UiButtons.Rounded(slot, buttons[i], null, i == 0 ? UiButtonStyle.Primary : UiButtonStyle.Neutral,
+                UiTheme.LargeSize - 4f, () => alert.Press(index), confirmKey: i == 0);
+            button.cancelButton = i == buttons.Length - 1;
+            alert.AddButton(button);
         }
         _open.Add(alert);
         alert.Completed += _ => _open.Remove(alert);

@@ -13,6 +13,7 @@ public sealed class DesktopStoreReview : IStoreReview
     public const string Title = "Enjoying Kestrova?";
     public const string Message = "If the ride is fun, a rating in the store helps the game a lot.";
     public static readonly string[] Buttons = ["Rate now", "Later", "Never"];
+    public const int LaterIndex = 1;
 
     private static readonly TimeSpan Year = TimeSpan.FromDays(365);
 
@@ -64,6 +65,8 @@ public sealed class DesktopStoreReview : IStoreReview
         _state.shownUtc.Add(_clock.Now.ToUniversalTime());
         Save();
         var dialog = _alerts.Show(Title, Message, Buttons);
+        // It opens on its own, often while the player is pressing on: Enter and back both mean "Later".
+        dialog.AnswerKeysWith(LaterIndex, LaterIndex);
         OpenDialog = dialog;
         dialog.Completed += OnChoice;
     }

@@ -37,6 +37,16 @@ public sealed class ModalAlert : INativeAlert
 
     internal void AddButton(Button button) => _buttons.Add(button);
 
+    /// <summary>Makes button <paramref name="confirm"/> the one Enter or A presses and <paramref name="back"/> the one the back key presses.</summary>
+    public void AnswerKeysWith(int confirm, int back)
+    {
+        for (var i = 0; i < _buttons.Count; i++)
+        {
+            _buttons[i].defaultButton = i == confirm;
+            _buttons[i].cancelButton = i == back;
+        }
+    }
+
     /// <summary>Closes the dialog as if button <paramref name="index"/> had been pressed.</summary>
     public void Press(int index)
     {

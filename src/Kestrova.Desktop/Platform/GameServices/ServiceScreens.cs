@@ -113,8 +113,8 @@ public sealed class ServiceScreens : IServiceScreens
         var root = UiOverlays.Canvas(_world, name, ScreenOrder);
         var body = UiDialogs.Frame(root.Transform, "Dialog", title, Size, withClose: false).Body.Transform;
         var closeSlot = UiLayout.Pinned(body, "Close", UiLayout.BottomCenter, CloseSize);
-        // Like the other platform dialogs, it leaves the confirm key alone.
-        UiButtons.Rounded(closeSlot, "Close", null, UiButtonStyle.Primary, UiTheme.LargeSize - 4f, Close, confirmKey: false);
+        // Its only button: Enter and the back key both close it.
+        UiButtons.Rounded(closeSlot, "Close", null, UiButtonStyle.Primary, UiTheme.LargeSize - 4f, Close).cancelButton = true;
         var tableSlot = UiLayout.Span(body, "Table", Vector2.Zero, Vector2.One, new Vector2(0f, -(CloseSize.Y + UiTheme.Gap)), new Vector2(0f, (CloseSize.Y + UiTheme.Gap) * 0.5f));
         _screen = root;
         return new UiTable(tableSlot, (Size.Y - UiTheme.DialogTitleHeight - 2f * UiTheme.Padding - CloseSize.Y - UiTheme.Gap) / (Rows + 1), columns);

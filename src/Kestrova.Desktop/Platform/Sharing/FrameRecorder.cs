@@ -118,7 +118,8 @@ public sealed class FrameRecorder : Component, IClipRecorder
         CollectReads(wait: false);
         if (_startNext) StartRead();
         ReadPending();
-        _sinceCapture += Time.UnscaledDeltaTime;
+        // A paused run's clip goes on where it stopped, without the still frames of the pause.
+        if (!World.GamePaused) _sinceCapture += Time.UnscaledDeltaTime;
         var capture = !_readFailed && _sinceCapture >= _interval && Component.IsAlive(_source) && _source.IsActiveAndEnabled;
         if (capture)
         {

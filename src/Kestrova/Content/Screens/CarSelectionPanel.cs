@@ -105,11 +105,12 @@ public static class CarSelectionPanel
     private static void BuildTopBar(RectTransform panel, UIManager ui, CharacterScroller scroller)
     {
         var back = UiLayout.Pinned(panel.Transform, "Back", UiLayout.TopLeft, new Vector2(BackButtonSize, BackButtonSize), new Vector2(UiTheme.Margin, -10f));
+        // The back key leaves as this button does, the shown colour put back first.
         UiButtons.Icon(back, UiIcons.Back, UiButtonStyle.Neutral).OnClick(() =>
         {
             scroller.SetCharacterColorOnExit();
             ui.CloseCharacterSelectionScene();
-        });
+        }).cancelButton = true;
         var title = UiLayout.Pinned(panel.Transform, "Title", UiLayout.TopLeft, TitleSize, new Vector2(UiTheme.Margin + BackButtonSize + UiTheme.Gap, 0f));
         UiLabels.Text(title, Title, UiTheme.HeadingSize, UiTheme.Text, HorizontalAlign.Left, bold: true);
         var coins = UiLayout.Pinned(panel.Transform, "Coins", UiLayout.TopRight, MenuScreen.CoinPillSize, new Vector2(-UiTheme.Margin, -CoinPillDrop));

@@ -5,7 +5,7 @@ using Kestrova.Engine.UI;
 
 namespace Kestrova.Content.Screens;
 
-/// <summary>The game-over panel: caption, new-best mark, distance, coins, and the double, share and restart buttons.</summary>
+/// <summary>The game-over panel: caption, new-best mark, distance, coins, and the double, share, menu and restart buttons.</summary>
 public static class GameOverPanel
 {
     public const string Title = "GAME OVER";
@@ -15,6 +15,7 @@ public static class GameOverPanel
     public const string DoubleCaption = "DOUBLE COINS";
     public const string ShareCaption = "SHARE";
     public const string RestartCaption = "PLAY AGAIN";
+    public const string MenuCaption = "MENU";
     public static readonly Vector2 Size = new(660f, 476f);
 
     // Layout inside the panel, in pixels.
@@ -29,6 +30,12 @@ public static class GameOverPanel
     public const float StatCaptionTop = 54f;
     public const float StatValueHeight = 48f;
     public const float StatValueBottom = 10f;
+
+    /// <summary>Width of the body, between the card's paddings.</summary>
+    public static readonly float BodyWidth = Size.X - 2f * UiTheme.Padding;
+    // Shares of the bottom row's width: SHARE and MENU each, and PLAY AGAIN when there is no SHARE.
+    private const float ShareShare = 0.29f;
+    private const float RestartShare = 0.6f;
 
     /// <summary>Builds the hidden panel; <paramref name="share"/> null leaves the share button out.</summary>
     public static GameOverUi Build(Transform root, UIManager ui, Action<GameOverUi>? share)
@@ -57,15 +64,23 @@ public static class GameOverPanel
         UiButtons.Rounded(doubleSlot, DoubleCaption, UiIcons.Video, UiButtonStyle.Secondary, UiTheme.LargeSize - 4f);
         panel.doubleRewardButton = doubleSlot.SceneObject;
 
-        var restartWidth = share != null ? 0.5f : 1f;
-        if (share != null)
+        // The bottom row, left to right: SHARE, MENU and the widest, PLAY AGAIN.
+        var row = new List<(string Name, string Caption, Engine.Rendering.Texture Icon, UiButtonStyle Style, float Share, Action Click)>();
+        if (share != null) row.Add(("ShareButton", ShareCaption, UiIcons.Share, UiButtonStyle.Neutral, ShareShare, () => share(panel)));
+        row.Add(("MenuButton", MenuCaption, UiIcons.Back, UiButtonStyle.Neutral, share != null ? ShareShare : 1f - RestartShare, ui.ReturnToMenu));
+        row.Add(("RestartButton", RestartCaption, UiIcons.Restart, UiButtonStyle.Primary, share != null ? 1f - 2f * ShareShare : RestartShare, ui.RestartGame));
+        var free = BodyWidth - (row.Count - 1) * UiTheme.Gap;
+        var x = 0f;
+        foreach (var (name, caption, icon, style, part, click) in row)
         {
-            var shareSlot = UiLayout.Span(body, "ShareButton", Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(-UiTheme.Gap * 0.5f, buttonHeight), new Vector2(-UiTheme.Gap * 0.25f, 0f), new Vector2(0.5f, 0f));
-            UiButtons.Rounded(shareSlot, ShareCaption, UiIcons.Share, UiButtonStyle.Neutral, UiTheme.LargeSize - 4f).OnClick(() => share(panel));
+            var width = MathF.Round(free * part);
+            var slot = UiLayout.Pinned(body, name, UiLayout.BottomLeft, new Vector2(width, buttonHeight), new Vector2(x, 0f));
+            var button = UiButtons.Rounded(slot, caption, icon, style, UiTheme.LargeSize - 4f).OnClick(click);
+            x += width + UiTheme.Gap;
+            if (name == "RestartButton") panel.restartButton = button;
+            // Back from the panel is the way to the menu.
+            if (name == "MenuButton") (panel.menuButton = button).cancelButton = true;
         }
-        var restartSlot = UiLayout.Span(body, "RestartButton", new Vector2(1f - restartWidth, 0f), new Vector2(1f, 0f),
-            new Vector2(share != null ? -UiTheme.Gap * 0.5f : 0f, buttonHeight), new Vector2(share != null ? UiTheme.Gap * 0.25f : 0f, 0f), new Vector2(0.5f, 0f));
-        panel.restartButton = UiButtons.Rounded(restartSlot, RestartCaption, UiIcons.Restart, UiButtonStyle.Primary, UiTheme.LargeSize - 4f).OnClick(ui.RestartGame);
 
         ui.gameOverUi = panel;
         frame.Root.SetActive(false);

@@ -40,6 +40,8 @@ public static class MainSceneScreens
         RunControls.Build(main.Transform, ui, timer, player);
 
         GameOverPanel.Build(dialogs.Transform, ui, share: static panel => panel.OpenSharePanel());
+        // Before the settings, which open over it.
+        PausePanel.Build(dialogs.Transform, ui);
         SettingsDialog.Build(dialogs.Transform, ui);
         TutorialDialog.Build(dialogs.Transform, ui);
         ui.rewardUi = RewardDialogContent.Build(dialogs.Transform).SceneObject;

@@ -37,9 +37,10 @@ public static class RewardDialogContent
 
         var buttonSize = new Vector2(ButtonWidth, UiTheme.LargeButtonHeight);
         var claimSlot = UiLayout.Pinned(body, "Claim", UiLayout.BottomCenter, buttonSize);
-        UiButtons.Rounded(claimSlot, ClaimCaption, UiIcons.CoinGlyph, UiButtonStyle.Primary);
+        // Only one of the two shows: claiming answers Enter and back, the video offered instead Enter.
+        UiButtons.Rounded(claimSlot, ClaimCaption, UiIcons.CoinGlyph, UiButtonStyle.Primary).cancelButton = true;
         var doubleSlot = UiLayout.Pinned(body, "DoubleReward", UiLayout.BottomCenter, buttonSize);
-        UiButtons.Rounded(doubleSlot, DoubleCaption, UiIcons.Video, UiButtonStyle.Secondary);
+        UiButtons.Rounded(doubleSlot, DoubleCaption, UiIcons.Video, UiButtonStyle.Secondary, confirmKey: true);
 
         var controller = frame.Root.AddComponent<RewardUIController>();
         controller.content = frame.Content.Transform;
@@ -50,6 +51,9 @@ public static class RewardDialogContent
         doubleSlot.SceneObject.GetComponent<Button>()!.OnClick(controller.DoubleDailyReward);
         claimSlot.SceneObject.SetActive(false);
         doubleSlot.SceneObject.SetActive(false);
+        // While the coins count up, or only the video is offered, the back key stays with the dialog
+        // rather than ask to exit over it.
+        if (frame.Root.World is { } world) UiSystem.Of(world).AddBackHandler(static () => true, frame.Root);
         frame.Root.SetActive(false);
         return controller;
     }

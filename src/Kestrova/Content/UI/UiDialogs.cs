@@ -32,6 +32,8 @@ public static class UiDialogs
             var side = UiTheme.IconButtonSize * 0.75f;
             var closeSlot = UiLayout.Pinned(bar.Transform, "Close", UiLayout.MiddleRight, new Vector2(side, side), new Vector2(-UiTheme.Padding * 0.75f, 0f));
             close = UiButtons.Icon(closeSlot, UiIcons.Close, UiButtonStyle.Ghost);
+            // The back key closes the dialog as its close button does.
+            close.cancelButton = true;
         }
 
         var body = UiLayout.Span(card.Transform, "Body", Vector2.Zero, Vector2.One,

@@ -6,6 +6,7 @@ using Xunit;
 namespace Kestrova.Desktop.Tests.Platform.Dialogs;
 
 /// <summary>The back key's exit question on the desktop services: the in-game dialog and the activity's clean close.</summary>
+[Collection(GameRegistryCollection.Name)]
 public sealed class ExitQuestionTests : IDisposable
 {
     private readonly PlatformWorld _w = new();

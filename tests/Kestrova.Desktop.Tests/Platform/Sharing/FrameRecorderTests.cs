@@ -62,6 +62,20 @@ public sealed class FrameRecorderTests
     }
 
     [Fact]
+    public void A_pause_adds_no_frames_to_the_clip()
+    {
+        var (host, _, main) = Scene();
+        var recorder = FrameRecorder.Create(main, new ClipRecorderSetup(true, 64, 0, 15, 10));
+        recorder.Record();
+        host.StepSeconds(1);
+        host.World.SetGamePaused(true);
+        host.StepSeconds(3);
+        host.World.SetGamePaused(false);
+        host.StepSeconds(1);
+        Assert.InRange(recorder.Stop()!.FrameCount, 29, 31);
+    }
+
+    [Fact]
     public void Where_pictures_can_be_copied_the_recorded_camera_is_shrunk_instead_of_drawn_twice()
     {
         var (host, backend, main) = Scene();
