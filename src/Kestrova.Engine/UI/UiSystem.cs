@@ -492,6 +492,7 @@ public sealed class UiSystem : IWorldSystem
             if (!canvas.IsActiveAndEnabled || IsNested(canvas)) continue;
             var scale = canvas.ComputeScale(screen);
             canvas.ScaleFactor = scale;
+            canvas.ReferenceRoom = screen / scale;
             var root = new UiLayoutFrame(Vector2.Zero, screen, Vector2.One, Vector2.Zero, 1f, true, true, scale);
             Visit(canvas.Transform, canvas, root, isRoot: true, ref visitor);
         }
@@ -510,6 +511,7 @@ public sealed class UiSystem : IWorldSystem
             var c = components[i];
             if (c is RectTransform r && !r.IsDestroyed) rect = r;
             else if (c is CanvasGroup { IsActiveAndEnabled: true } g) group = g;
+            else if (!isRoot && c is IUiLayoutController controller && c.IsActiveAndEnabled) controller.Arrange(parent.Size / parent.CanvasScale);
         }
 
         var min = parent.Min;

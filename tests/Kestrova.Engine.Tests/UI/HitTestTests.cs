@@ -35,6 +35,7 @@ public class HitTestTests
     public void Match_factor_blends_width_and_height_ratios(float match, float expected)
     {
         var ui = new UiFixture();
+        ui.canvas.scaleMode = CanvasScaleMode.MatchWidthOrHeight;
         ui.canvas.matchWidthOrHeight = match;
         Assert.Equal(expected, ui.canvas.ComputeScale(new Vector2(1280f, 1024f)), 4);
     }

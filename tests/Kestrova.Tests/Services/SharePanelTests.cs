@@ -220,8 +220,24 @@ public sealed class SharePanelTests : RunTest
     {
         var panel = OpenPanel();
         panel.scaleMode = mode;
+        panel.frameLimit = Vector2.Zero;
         panel.containerRT!.sizeDelta = new Vector2(w, h);
         panel.ScaleContainer(aspect);
         Assert.Equal(new Vector2(ew, eh), panel.containerRT.sizeDelta);
+    }
+
+    [Theory]
+    [InlineData(16f / 9f, 512f, 288f)] // a landscape window's picture: the full width
+    [InlineData(4f / 3f, 400f, 300f)] // a 4:3 one: as tall as the room allows
+    [InlineData(9f / 16f, 168.75f, 300f)] // a portrait one: never down over the buttons
+    public void The_frame_takes_the_pictures_shape_inside_its_room_however_often_it_is_fitted(float aspect, float ew, float eh)
+    {
+        var panel = OpenPanel();
+        panel.frameLimit = new Vector2(512f, 300f);
+        panel.ScaleContainer(0.3f);
+        panel.ScaleContainer(aspect);
+        panel.ScaleContainer(aspect);
+        Assert.Equal(ew, panel.containerRT!.sizeDelta.X, 3);
+        Assert.Equal(eh, panel.containerRT.sizeDelta.Y, 3);
     }
 }
