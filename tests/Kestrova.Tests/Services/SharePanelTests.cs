@@ -5,6 +5,7 @@ using Kestrova.Engine.Rendering;
 using Kestrova.Engine.UI;
 using Kestrova.Tests.Fakes;
 using Kestrova.Tests.Run;
+using Kestrova.Tests.Screens;
 using Xunit;
 
 namespace Kestrova.Tests.Services;
@@ -142,6 +143,45 @@ public sealed class SharePanelTests : RunTest
         Assert.All(_sharing.Links, l => Assert.Equal(("https://giphy.com/gifs/abc123", ""), l));
         Assert.Equal(2, _uploader.Uploads.Count);
         Assert.Single(_exporter.Jobs);
+    }
+
+    [Fact]
+    public void Without_an_upload_the_clip_is_saved_once_and_the_panel_shows_where_with_a_way_to_the_folder()
+    {
+        var links = new Fakes.FakeLinkOpener();
+        GamePlatform.Links = links;
+        _uploader.UsesGiphyApi = false;
+        var panel = OpenPanel(p => p.AnimClip = Clip());
+        Host.Step();
+        Assert.Equal(SharePanel.SaveGifCaption, panel.shareCaption!.text);
+        Assert.False(panel.giphyLogo!.ActiveSelf);
+        Assert.False(panel.savedRow!.ActiveSelf);
+
+        panel.Share();
+        var folder = Path.Combine(Path.GetTempPath(), "Pictures");
+        _exporter.Jobs[0].Complete(Path.Combine(folder, "run.gif"));
+        Host.Step();
+        Assert.Empty(_uploader.Uploads);
+        Assert.Empty(_alerts.Shown);
+        Assert.True(panel.toolbar!.ActiveSelf);
+        Assert.True(panel.savedRow.ActiveInHierarchy);
+        Assert.Contains(Path.Combine(folder, "run.gif"), panel.savedText!.text, StringComparison.Ordinal);
+        UiSystem.Of(World).Layout();
+        var open = LayoutChecks.Controls(panel.savedRow).Single().Button;
+        Assert.Same(open, UiSystem.Of(World).ButtonAt(open.GetComponent<RectTransform>()!.ScreenRect.Center));
+        open.Click();
+        Assert.Equal([folder], links.Folders);
+
+        // A second press shows the same file again rather than exporting another.
+        panel.Share();
+        Assert.Single(_exporter.Jobs);
+        Assert.Empty(_uploader.Uploads);
+
+        // The picture is shared as ever, and says so.
+        panel.pngButton!.Click();
+        Host.Step();
+        Assert.Equal(SharePanel.ShareCaption, panel.shareCaption.text);
+        Assert.False(panel.savedRow.ActiveSelf);
     }
 
     [Fact]
