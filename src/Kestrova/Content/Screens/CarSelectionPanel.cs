@@ -107,7 +107,9 @@ public static class CarSelectionPanel
         }
         var width = room.X - 2f * margin;
         var height = MathF.Min(ShowroomSize.Y, width * ShowroomSize.Y / ShowroomSize.X);
-        var top = TitleSize.Y + UiTheme.Gap;
+        // The stack sits in the middle of the room below the top bar.
+        var bar = TitleSize.Y + UiTheme.Gap;
+        var top = bar + MathF.Max(0f, (room.Y - bar - margin - (height + UiTheme.Gap + ColumnSize.Y)) * 0.5f);
         window.anchorMin = window.anchorMax = window.pivot = UiLayout.TopCenter;
         window.anchoredPosition = new Vector2(0f, -top);
         window.sizeDelta = new Vector2(width, height);
@@ -120,14 +122,17 @@ public static class CarSelectionPanel
     private static void Surround(RectTransform window)
     {
         const float Far = 6000f;
-        Piece("Above", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(Far, Far), new Vector2(0.5f, 0f));
-        Piece("Below", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(Far, Far), new Vector2(0.5f, 1f));
-        Piece("Left", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(Far, 0f), new Vector2(1f, 0.5f));
-        Piece("Right", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(Far, 0f), new Vector2(0f, 0.5f));
+        // Each piece reaches a pixel into the window: the camera's viewport is whole pixels, and a
+        // rounded-down edge would otherwise show a line of the road behind.
+        const float Lap = 1f;
+        Piece("Above", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(Far, Far), new Vector2(0.5f, 0f), new Vector2(0f, -Lap));
+        Piece("Below", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(Far, Far), new Vector2(0.5f, 1f), new Vector2(0f, Lap));
+        Piece("Left", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(Far, 0f), new Vector2(1f, 0.5f), new Vector2(Lap, 0f));
+        Piece("Right", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(Far, 0f), new Vector2(0f, 0.5f), new Vector2(-Lap, 0f));
 
-        void Piece(string name, Vector2 min, Vector2 max, Vector2 size, Vector2 pivot)
+        void Piece(string name, Vector2 min, Vector2 max, Vector2 size, Vector2 pivot, Vector2 lap)
         {
-            var piece = UiLayout.Span(window.Transform, name, min, max, size, pivot: pivot);
+            var piece = UiLayout.Span(window.Transform, name, min, max, size, lap, pivot);
             UiPanels.Panel(piece, UiTheme.Backdrop, 0f);
         }
     }

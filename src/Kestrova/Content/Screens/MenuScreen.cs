@@ -58,19 +58,13 @@ public static class MenuScreen
         UiLabels.Text(UiLayout.Fill(tagline.Transform, "Text"), IntroScene.Tagline, UiTheme.SmallSize, UiTheme.Primary, bold: true);
         ui.title = title.SceneObject;
 
-        // The row comes first: its reflow places the play button above however many lines it takes.
+        // The row comes first: its reflow places the play and side buttons above however many lines it takes.
         var row = BuildMenuRow(root, entries);
         ui.menuButtons = row.SceneObject;
         var play = UiLayout.Pinned(root, "PlayButton", UiLayout.BottomCenter, PlaySize, new Vector2(0f, PlayBottom), new Vector2(0.5f, 0f));
         var start = onPlay ?? ui.StartGame;
         UiButtons.Rounded(play, PlayCaption, UiIcons.Play, UiButtonStyle.Primary, UiTheme.HeadingSize).OnClick(() => ui.Play(start));
         ui.playBtn = play.SceneObject;
-        UiReflow.On(row, room =>
-        {
-            var top = UiWrap.Arrange(row, new Vector2(MenuCellWidth, MenuCellHeight), room.X - 2f * UiTheme.Margin, UiTheme.Gap, MenuLineGap) + row.anchoredPosition.Y;
-            play.anchoredPosition = new Vector2(0f, MathF.Max(PlayBottom, top + PlayAboveRow));
-        });
-
         var reward = UiLayout.Pinned(root, "DailyRewardButton", UiLayout.MiddleLeft, SideButtonSize, new Vector2(UiTheme.Margin, -SideButtonDrop));
         ui.dailyRewardBtnText = SideButton(reward, UiIcons.Gift, UiTheme.Primary, "");
         reward.SceneObject.GetComponent<Button>()!.OnClick(ui.GrabDailyReward);
@@ -79,8 +73,32 @@ public static class MenuScreen
         var video = UiLayout.Pinned(root, "WatchRewardedAdButton", UiLayout.MiddleRight, SideButtonSize, new Vector2(-UiTheme.Margin, -SideButtonDrop));
         SideButton(video, UiIcons.Video, UiTheme.Secondary, FreeCoinsCaption);
         ui.watchRewardedAdBtn = video.SceneObject;
+
+        UiReflow.On(row, room =>
+        {
+            var top = UiWrap.Arrange(row, new Vector2(MenuCellWidth, MenuCellHeight), room.X - 2f * UiTheme.Margin, UiTheme.Gap, MenuLineGap) + row.anchoredPosition.Y;
+            var playBottom = MathF.Max(PlayBottom, top + PlayAboveRow);
+            play.anchoredPosition = new Vector2(0f, playBottom);
+            PlaceSideButtons(room, reward, video, playBottom + PlaySize.Y + PlayAboveRow);
+        });
         // Offered only once a video is ready.
         video.SceneObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Beside the car at the sides of a landscape window; in a portrait one, where the car fills
+    /// the middle, on a line of their own just above the play button.
+    /// </summary>
+    private static void PlaceSideButtons(Vector2 room, RectTransform reward, RectTransform video, float abovePlay)
+    {
+        var portrait = room.Y > room.X;
+        (reward.anchorMin, reward.pivot) = portrait ? (UiLayout.BottomLeft, UiLayout.BottomLeft) : (UiLayout.MiddleLeft, UiLayout.MiddleLeft);
+        (video.anchorMin, video.pivot) = portrait ? (UiLayout.BottomRight, UiLayout.BottomRight) : (UiLayout.MiddleRight, UiLayout.MiddleRight);
+        reward.anchorMax = reward.anchorMin;
+        video.anchorMax = video.anchorMin;
+        var y = portrait ? abovePlay : -SideButtonDrop;
+        reward.anchoredPosition = new Vector2(UiTheme.Margin, y);
+        video.anchoredPosition = new Vector2(-UiTheme.Margin, y);
     }
 
     /// <summary>The menu's free-coins button, for wiring once a video service exists.</summary>
