@@ -12,7 +12,9 @@ namespace Kestrova.Engine.UI;
 /// and a release over the same button, still interactable, runs its click handlers. Inactive
 /// objects, disabled components and groups at opacity 0 take no presses; groups that do not block
 /// the pointer let presses through. <see cref="Walk{T}"/> gives the backend every visible graphic
-/// in drawing order without allocating.
+/// in drawing order without allocating. A component that is an <see cref="IUiLayoutController"/>
+/// places its object from its parent's room each time the layout reaches it, before the object's
+/// rectangle is worked out.
 /// <para>
 /// Focus: the buttons a click could reach at their centre, on screen, interactable and
 /// <see cref="Button.selectable"/>, can hold the focus. A dialog's shade covers the screen beneath
