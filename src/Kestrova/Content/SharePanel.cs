@@ -89,7 +89,7 @@ public static class SharePanel
         var saved = UiLayout.Span(body, "Share saved", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, SavedRowHeight), new Vector2(0f, toolbarHeight + UiTheme.Gap), new Vector2(0.5f, 0f));
         panel.savedRow = saved.SceneObject;
         var path = UiLayout.Span(saved.Transform, "Saved path", Vector2.Zero, Vector2.One, new Vector2(-(OpenFolderWidth + UiTheme.Gap), 0f), new Vector2(-(OpenFolderWidth + UiTheme.Gap) * 0.5f, 0f));
-        panel.savedText = UiLabels.Text(path, "", UiTheme.CaptionSize, UiTheme.TextMuted, HorizontalAlign.Left, wrap: true);
+        panel.savedText = UiLabels.Text(path, "", UiTheme.SmallSize, UiTheme.TextMuted, HorizontalAlign.Left, wrap: true);
         var open = UiLayout.Pinned(saved.Transform, "Open folder button", UiLayout.MiddleRight, new Vector2(OpenFolderWidth, SavedRowHeight));
         var openButton = UiButtons.Rounded(open, OpenFolderCaption, null, UiButtonStyle.Secondary, UiTheme.BodySize, confirmKey: false);
         openButton.onClick.AddRange([clickSound, panel.OpenFolder]);
