@@ -22,6 +22,21 @@ public sealed class ScreenLayoutTests : GameTest
 
     [Theory]
     [MemberData(nameof(LayoutChecks.Sizes), MemberType = typeof(LayoutChecks))]
+    public void The_first_launchs_privacy_card_fits_the_window(int width, int height)
+    {
+        UiSystem.Of(World).ScreenSize = new Vector2(width, height);
+        IntroScene.Register(World.Scenes);
+        World.Scenes.LoadSceneNow(IntroScene.Name);
+        Host.Step(2);
+        var card = World.Scenes.ActiveScene.Find("IntroSceneManager")!.GetComponent<IntroSceneManager>()!.privacyText!;
+        Assert.True(card.ActiveInHierarchy);
+        LayoutChecks.AssertReachable(World, width, height, card);
+        var rect = card.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(rect.X >= 0f && rect.Right <= width + 0.5f, $"the card {rect}");
+    }
+
+    [Theory]
+    [MemberData(nameof(LayoutChecks.Sizes), MemberType = typeof(LayoutChecks))]
     public void The_menu_keeps_every_button_on_screen_and_apart(int width, int height)
     {
         var ui = LoadMain(width, height);
