@@ -32,7 +32,7 @@ public sealed class DesktopPlatform : IDisposable
 
         Alerts = new DesktopNativeAlerts(world);
         Ads = new DesktopRewardedAds(world, SettingsFile.Load<AdSettings>(Path.Combine(platform, AdSettings.FileName), log));
-        Links = new DesktopLinkOpener(log);
+        Links = new DesktopLinkOpener(log, queue, Screens.ShowToast);
         Folders = new DesktopFolders(folder.Root, Pictures, folders.LogFile, log);
         PrivacyAddress = DesktopPrivacyAddress.FromEnvironment();
         StoreReview = new DesktopStoreReview(Alerts, platform, clock, StorePage, Links.TryOpen, log);

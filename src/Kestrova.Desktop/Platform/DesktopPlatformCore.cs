@@ -37,6 +37,9 @@ public sealed class DesktopPlatformCore : IDisposable
     {
         GamePlatform.GameServices = GameServices;
         GamePlatform.LocalNotifications = Notifications;
+        // The game asks for the reminders only when it leaves; loading them now is what shows an
+        // overdue one at this start, before that leaving replaces it.
+        if (_usesUserTimers) Notifications.Initialize();
     }
 
     /// <summary>Hands pending reminders to user timers (when it uses them); the host calls it as it closes.</summary>

@@ -11,7 +11,7 @@ namespace Kestrova.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public CanvasScaleMode scaleMode = CanvasScaleMode.MatchWidthOrHeight;
+    public CanvasScaleMode scaleMode = CanvasScaleMode.Expand;
 
     /// <summary>The window size the layout is authored for, in reference pixels.</summary>
     public Vector2 referenceResolution = new(1280f, 720f);
@@ -27,6 +27,9 @@ public sealed class Canvas : Component
     /// <summary>Scaled by <see cref="UiSystem.UiScale"/> too (the player's interface size); off for what must fill the window exactly.</summary>
     public bool followsUiScale = true;
 
+    /// <summary>The window's size in reference pixels at the last layout: the room the layout has.</summary>
+    public Vector2 ReferenceRoom { get; internal set; } = new(1280f, 720f);
+
     /// <summary>Window pixels per reference pixel at the last layout, the interface size included.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
 
@@ -36,6 +39,14 @@ public sealed class Canvas : Component
         if (scaleMode == CanvasScaleMode.ConstantPixelSize || referenceResolution.X <= 0f || referenceResolution.Y <= 0f)
             return scaleFactor > 0f ? scaleFactor : 1f;
         if (screenSize.X <= 0f || screenSize.Y <= 0f) return 1f;
+        if (scaleMode == CanvasScaleMode.Expand)
+        {
+            var longRef = MathF.Max(referenceResolution.X, referenceResolution.Y);
+            var shortRef = MathF.Min(referenceResolution.X, referenceResolution.Y);
+            var longSide = MathF.Max(screenSize.X, screenSize.Y);
+            var shortSide = MathF.Min(screenSize.X, screenSize.Y);
+            return MathF.Min(shortSide / shortRef, longSide / longRef);
+        }
         var logWidth = MathF.Log2(screenSize.X / referenceResolution.X);
         var logHeight = MathF.Log2(screenSize.Y / referenceResolution.Y);
         var match = Math.Clamp(matchWidthOrHeight, 0f, 1f);

@@ -8,4 +8,12 @@ public enum CanvasScaleMode
 
     /// <summary>Scales with the window, blending its width and height ratios to the reference resolution by <see cref="Canvas.matchWidthOrHeight"/>.</summary>
     MatchWidthOrHeight,
+
+    /// <summary>
+    /// Scales by the window's shorter side, as far as the reference resolution turned to the
+    /// window's orientation still fits whole: a landscape window always has at least the
+    /// reference's room, a portrait one its turned room, and layouts anchored to the edges reflow
+    /// into whatever is left over.
+    /// </summary>
+    Expand,
 }

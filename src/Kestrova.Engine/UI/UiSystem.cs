@@ -12,7 +12,9 @@ namespace Kestrova.Engine.UI;
 /// and a release over the same button, still interactable, runs its click handlers. Inactive
 /// objects, disabled components and groups at opacity 0 take no presses; groups that do not block
 /// the pointer let presses through. <see cref="Walk{T}"/> gives the backend every visible graphic
-/// in drawing order without allocating.
+/// in drawing order without allocating. A component that is an <see cref="IUiLayoutController"/>
+/// places its object from its parent's room each time the layout reaches it, before the object's
+/// rectangle is worked out.
 /// <para>
 /// Focus: the buttons a click could reach at their centre, on screen, interactable and
 /// <see cref="Button.selectable"/>, can hold the focus. A dialog's shade covers the screen beneath
@@ -501,6 +503,7 @@ public sealed class UiSystem : IWorldSystem
             if (!canvas.IsActiveAndEnabled || IsNested(canvas)) continue;
             var scale = canvas.ComputeScale(screen) * (canvas.followsUiScale ? _uiScale : 1f);
             canvas.ScaleFactor = scale;
+            canvas.ReferenceRoom = screen / scale;
             var root = new UiLayoutFrame(Vector2.Zero, screen, Vector2.One, Vector2.Zero, 1f, true, true, scale);
             Visit(canvas.Transform, canvas, root, isRoot: true, ref visitor);
         }
@@ -519,6 +522,7 @@ public sealed class UiSystem : IWorldSystem
             var c = components[i];
             if (c is RectTransform r && !r.IsDestroyed) rect = r;
             else if (c is CanvasGroup { IsActiveAndEnabled: true } g) group = g;
+            else if (!isRoot && c is IUiLayoutController controller && c.IsActiveAndEnabled) controller.Arrange(parent.Size / parent.CanvasScale);
         }
 
         var min = parent.Min;

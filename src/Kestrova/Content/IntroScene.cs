@@ -141,6 +141,8 @@ public static class IntroScene
     private static (SceneObject Text, Button Privacy, Button Continue) BuildPrivacyCard(Transform root)
     {
         var card = UiLayout.Pinned(root, "PrivacyText", UiLayout.Center, PrivacyCardSize);
+        // Shrinks as a whole in a window narrower than the card (a portrait one).
+        UiReflow.On(card, room => UiLayout.ScaleTo(card, UiLayout.FitScale(room, PrivacyCardSize)));
         UiPanels.Panel(card, UiTheme.Panel, UiTheme.PanelRadius);
         var icon = UiLayout.Pinned(card.Transform, "Icon", UiLayout.TopCenter, new Vector2(64f, 64f), new Vector2(0f, -UiTheme.Padding));
         UiPanels.Picture(icon, UiIcons.Privacy, UiTheme.Secondary);

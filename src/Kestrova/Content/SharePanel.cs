@@ -9,15 +9,24 @@ namespace Kestrova.Content;
 
 /// <summary>
 /// The share panel over the HUD: the picture or the clip in its frame, the GIF and PNG switch,
-/// share and close, the status bar with progress in place of the buttons, the modal while a GIF
-/// is exported or uploaded, and the Giphy mark. It opens from the game-over panel's share button.
+/// share (or save the GIF where no upload is set up) and close, the saved file's path with a
+/// button to its folder, the status bar with progress in place of the buttons, the modal while a
+/// GIF is exported or uploaded, and the Giphy mark. It opens from the game-over panel's share button.
 /// </summary>
 public static class SharePanel
 {
     public const string Title = "SHARE YOUR RUN";
     public static readonly Vector2 ContainerSize = new(512f, 288f);
 
-    private static readonly Vector2 Size = new(760f, 600f);
+    /// <summary>The share button's caption while a GIF can only be saved (no upload is set up).</summary>
+    public const string SaveGifCaption = "SAVE GIF";
+    public const string ShareCaption = "SHARE";
+    public const string OpenFolderCaption = "OPEN FOLDER";
+
+    // Short enough that a toast at the top of a 720-pixel room stays clear of the card.
+    private static readonly Vector2 Size = new(760f, 552f);
+    private const float SavedRowHeight = 48f;
+    private const float OpenFolderWidth = 240f;
     private const float BorderWidth = 4f;
     private const float FormatWidth = 120f;
     private const float FormatGap = 8f;
@@ -41,10 +50,14 @@ public static class SharePanel
         var card = frame.Content.Transform;
 
         var toolbarHeight = UiTheme.ButtonHeight + 4f;
-        // The frame sits in the middle of the room above the buttons and grows both ways as it takes the picture's shape.
-        var stage = UiLayout.Span(body, "Share stage", Vector2.Zero, Vector2.One, new Vector2(0f, -(toolbarHeight + UiTheme.Gap)), new Vector2(0f, (toolbarHeight + UiTheme.Gap) * 0.5f));
+        // The frame sits in the middle of the room above the buttons and the saved-file row, and
+        // grows both ways as it takes the picture's shape, never beyond that room.
+        var below = toolbarHeight + SavedRowHeight + 2f * UiTheme.Gap;
+        var stage = UiLayout.Span(body, "Share stage", Vector2.Zero, Vector2.One, new Vector2(0f, -below), new Vector2(0f, below * 0.5f));
         var container = UiLayout.Pinned(stage.Transform, "Share frame", UiLayout.Center, ContainerSize);
         panel.container = container.SceneObject;
+        var stageHeight = Size.Y - UiTheme.DialogTitleHeight - 2f * UiTheme.Padding - below;
+        panel.frameLimit = new Vector2(ContainerSize.X, stageHeight - 2f * BorderWidth);
         // The border is the frame's own child, so it follows the frame as it takes the picture's shape.
         var border = UiLayout.Fill(container.Transform, "Share frame border", -BorderWidth);
         UiPanels.Panel(border, UiTheme.Outline, UiTheme.ButtonRadius * 0.5f + BorderWidth).blocksPointer = false;
@@ -67,8 +80,19 @@ public static class SharePanel
             () => { if (panel.ImageType != ShareUIController.ImageFormat.GIF) panel.SwitchFormat(); });
         panel.pngButton = ToolButton(toolbar, "PNG", null, UiButtonStyle.Neutral, UiLayout.MiddleLeft, FormatWidth, FormatWidth + FormatGap, clickSound,
             () => { if (panel.ImageType != ShareUIController.ImageFormat.PNG) panel.SwitchFormat(); });
-        ToolButton(toolbar, "SHARE", UiIcons.Share, UiButtonStyle.Primary, UiLayout.MiddleRight, ShareWidth, -(CloseWidth + UiTheme.Gap), clickSound, panel.Share);
+        // Laid out for the longer caption; the panel shows SHARE whenever sharing is what it does.
+        var share = ToolButton(toolbar, SaveGifCaption, UiIcons.Share, UiButtonStyle.Primary, UiLayout.MiddleRight, ShareWidth, -(CloseWidth + UiTheme.Gap), clickSound, panel.Share, "SHARE");
+        panel.shareCaption = UiButtons.CaptionOf(share);
         ToolButton(toolbar, "CLOSE", UiIcons.Close, UiButtonStyle.Neutral, UiLayout.MiddleRight, CloseWidth, 0f, clickSound, () => root.SetActive(false)).cancelButton = true;
+
+        // Where a saved GIF went, and the way to it, while GIFs are saved rather than uploaded.
+        var saved = UiLayout.Span(body, "Share saved", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, SavedRowHeight), new Vector2(0f, toolbarHeight + UiTheme.Gap), new Vector2(0.5f, 0f));
+        panel.savedRow = saved.SceneObject;
+        var path = UiLayout.Span(saved.Transform, "Saved path", Vector2.Zero, Vector2.One, new Vector2(-(OpenFolderWidth + UiTheme.Gap), 0f), new Vector2(-(OpenFolderWidth + UiTheme.Gap) * 0.5f, 0f));
+        panel.savedText = UiLabels.Text(path, "", UiTheme.SmallSize, UiTheme.TextMuted, HorizontalAlign.Left, wrap: true);
+        var open = UiLayout.Pinned(saved.Transform, "Open folder button", UiLayout.MiddleRight, new Vector2(OpenFolderWidth, SavedRowHeight));
+        var openButton = UiButtons.Rounded(open, OpenFolderCaption, null, UiButtonStyle.Secondary, UiTheme.BodySize, confirmKey: false);
+        openButton.onClick.AddRange([clickSound, panel.OpenFolder]);
 
         var logo = UiLayout.Pinned(card, "Giphy mark", UiLayout.TopRight, GiphyMarkSize, new Vector2(-UiTheme.Padding, -(UiTheme.DialogTitleHeight - GiphyMarkSize.Y) * 0.5f));
         UiPanels.Panel(logo, UiTheme.PanelRaised, UiTheme.PillRadius).blocksPointer = false;
@@ -109,9 +133,9 @@ public static class SharePanel
     }
 
     private static Button ToolButton(RectTransform toolbar, string caption, Texture? icon, UiButtonStyle style, Vector2 side, float width, float x,
-        Action clickSound, Action action)
+        Action clickSound, Action action, string? name = null)
     {
-        var slot = UiLayout.Pinned(toolbar.Transform, caption + " button", side, new Vector2(width, toolbar.sizeDelta.Y), new Vector2(x, 0f));
+        var slot = UiLayout.Pinned(toolbar.Transform, (name ?? caption) + " button", side, new Vector2(width, toolbar.sizeDelta.Y), new Vector2(x, 0f));
         // Sharing is pressed on purpose: the confirm key leaves the panel alone.
         var button = UiButtons.Rounded(slot, caption, icon, style, UiTheme.LargeSize - 4f, confirmKey: false);
         button.onClick.AddRange([clickSound, action]);

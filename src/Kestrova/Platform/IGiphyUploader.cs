@@ -3,7 +3,10 @@ namespace Kestrova;
 /// <summary>Uploads GIF files to Giphy and returns their links.</summary>
 public interface IGiphyUploader
 {
-    /// <summary>True when uploads go through the Giphy API (the panel then shows its mark).</summary>
+    /// <summary>
+    /// True when uploads can go through the Giphy API: the share panel then offers the upload and
+    /// shows the mark; otherwise it saves the GIF and shows where.
+    /// </summary>
     bool UsesGiphyApi { get; }
 
     /// <summary>

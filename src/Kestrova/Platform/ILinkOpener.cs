@@ -5,4 +5,7 @@ public interface ILinkOpener
 {
     /// <summary>Opens <paramref name="address"/>; returns at once, and a failure only writes a log line.</summary>
     void Open(string address);
+
+    /// <summary>Shows the local <paramref name="folder"/> in the file manager; returns at once, like <see cref="Open"/>.</summary>
+    void OpenFolder(string folder);
 }

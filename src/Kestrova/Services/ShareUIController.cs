@@ -11,7 +11,9 @@ namespace Kestrova;
 /// <summary>
 /// The share panel: shows the crash picture (PNG) or the run's clip (GIF), switches between them
 /// and shares them, the picture with a message, the clip by exporting a GIF, uploading it to
-/// Giphy and sharing the returned link. Whoever opens the panel hands it the picture and the clip first.
+/// Giphy and sharing the returned link. Where no upload is set up the clip is only saved: the
+/// button says so, and the panel then shows the file's path and a button that opens its folder.
+/// Whoever opens the panel hands it the picture and the clip first.
 /// </summary>
 public class ShareUIController : Component
 {
@@ -42,6 +44,14 @@ public class ShareUIController : Component
     public Button? gifButton;
     public Button? pngButton;
     public SceneObject? giphyLogo;
+    public Label? shareCaption;
+    public SceneObject? savedRow;
+    public Label? savedText;
+    /// <summary>The most room the frame may take (zero: no limit); a picture of any shape fits inside it.</summary>
+    public Vector2 frameLimit;
+    public string shareText = "SHARE";
+    public string saveGifText = "SAVE GIF";
+    public string savedPrefix = "GIF saved to ";
     public ScaleMode scaleMode = ScaleMode.AutoHeight;
     public Color buttonEnableColor = Color.White;
     public Color buttonDisableColor = new(0.5f, 0.5f, 0.5f);
@@ -82,6 +92,7 @@ public class ShareUIController : Component
         noClipMsg?.SetActive(false);
         statusbar?.SetActive(false);
         giphyLogo?.SetActive(false);
+        savedRow?.SetActive(false);
         toolbar?.SetActive(true);
 
         if (clipPlayer != null)
@@ -107,6 +118,10 @@ public class ShareUIController : Component
         var giphy = GamePlatform.GiphyUploader.UsesGiphyApi;
         if (giphyLogo != null && giphyLogo.ActiveSelf != giphy) giphyLogo.SetActive(giphy);
         var gif = _imageType == ImageFormat.GIF;
+        var caption = gif && !giphy ? saveGifText : shareText;
+        if (shareCaption != null && !ReferenceEquals(shareCaption.text, caption)) shareCaption.text = caption;
+        var saved = gif && !giphy && gifPath.Length > 0;
+        if (savedRow != null && savedRow.ActiveSelf != saved) savedRow.SetActive(saved);
         if (gifButtonImage != null) gifButtonImage.color = gif ? buttonEnableColor : buttonDisableColor;
         if (pngButtonImage != null) pngButtonImage.color = gif ? buttonDisableColor : buttonEnableColor;
     }
@@ -138,6 +153,14 @@ public class ShareUIController : Component
     {
         // The modal covers the buttons while busy; a press that still arrives must not start a second export or upload.
         if (isExportingGif || isUploadingGif) return;
+        if (!GamePlatform.GiphyUploader.UsesGiphyApi)
+        {
+            // Nothing to upload to: the GIF is saved once and the panel says where.
+            if (!string.IsNullOrEmpty(gifPath)) ShowSaved();
+            else if (AnimClip != null) ExportGIF();
+            else Log.Write("ShareGIF failed: nothing was recorded.");
+            return;
+        }
         if (!string.IsNullOrEmpty(giphyUrl)) ShareURL(giphyUrl);
         else if (!string.IsNullOrEmpty(gifPath)) UploadGIFToGiphy(gifPath);
         else if (AnimClip != null) ExportGIF();
@@ -165,6 +188,12 @@ public class ShareUIController : Component
     {
         gifPath = path;
         isExportingGif = false;
+        if (!GamePlatform.GiphyUploader.UsesGiphyApi)
+        {
+            ShowToolbar();
+            ShowSaved();
+            return;
+        }
         ShowGifUploadingProgress(0f);
         UploadGIFToGiphy(gifPath);
     }
@@ -185,6 +214,25 @@ public class ShareUIController : Component
             request = request with { Username = sharer.giphyUsername, ApiKey = sharer.giphyApiKey };
         isUploadingGif = true;
         GamePlatform.GiphyUploader.Upload(request, OnGiphyUploadProgress, OnGiphyUploadCompleted, OnGiphyUploadFailed);
+    }
+
+    /// <summary>Puts the saved GIF's path in the panel, with its open-folder button.</summary>
+    public void ShowSaved()
+    {
+        if (savedText != null) savedText.text = savedPrefix + gifPath;
+        savedRow?.SetActive(gifPath.Length > 0);
+    }
+
+    /// <summary>Opens the folder of the saved GIF in the file manager.</summary>
+    public void OpenFolder()
+    {
+        var folder = Path.GetDirectoryName(gifPath);
+        if (string.IsNullOrEmpty(folder))
+        {
+            Log.Write("OpenFolder: no GIF has been saved yet.");
+            return;
+        }
+        GamePlatform.Links.OpenFolder(folder);
     }
 
     public void OnGiphyUploadProgress(float progress) => ShowGifUploadingProgress(progress);
@@ -239,15 +287,13 @@ public class ShareUIController : Component
         {
             noImageMsg?.SetActive(false);
             var spriteSize = new Vector2(ImgTex.Width, ImgTex.Height);
+            ScaleContainer(spriteSize.X / spriteSize.Y);
             if (staticImage != null)
             {
                 staticImage.sprite = ImgTex;
-                // Sized straight to the fitted size: scaling the native size would compound on every load.
-                var frame = containerRT?.sizeDelta ?? spriteSize;
-                var factor = scaleMode == ScaleMode.AutoHeight ? frame.X / spriteSize.X : frame.Y / spriteSize.Y;
-                if (staticImage.GetComponent<RectTransform>() is { } rect) rect.sizeDelta = spriteSize * factor;
+                // The picture fills the fitted frame (sized straight to it: scaling would compound on every load).
+                if (staticImage.GetComponent<RectTransform>() is { } rect) rect.sizeDelta = containerRT?.sizeDelta ?? spriteSize;
             }
-            ScaleContainer(spriteSize.X / spriteSize.Y);
         }
         clipPlayer?.SetActive(false);
         staticImage?.SceneObject.SetActive(true);
@@ -267,15 +313,25 @@ public class ShareUIController : Component
         }
         noClipMsg?.SetActive(false);
         ScaleContainer((float)AnimClip.Width / AnimClip.Height);
+        // The player keeps its width and takes the clip's aspect: from the frame's width it fills the frame.
+        if (containerRT != null && clipPlayer?.GetComponent<RectTransform>() is { } clipRect) clipRect.sizeDelta = containerRT.sizeDelta;
         clipPlayerComp?.Play(AnimClip, playStartDelay, true);
     }
 
-    /// <summary>Fits the container to <paramref name="aspect"/> (width ÷ height), keeping the side the scale mode keeps.</summary>
+    /// <summary>
+    /// Fits the container to <paramref name="aspect"/> (width ÷ height), keeping the side the scale
+    /// mode keeps. With a <see cref="frameLimit"/> the kept side is the limit's, and a shape that
+    /// would then overrun the other side shrinks until it fits: a tall picture from a portrait
+    /// window never reaches the buttons.
+    /// </summary>
     public void ScaleContainer(float aspect)
     {
         if (containerRT == null || aspect <= 0f || !float.IsFinite(aspect)) return;
-        var size = containerRT.sizeDelta;
-        containerRT.sizeDelta = scaleMode == ScaleMode.AutoWidth ? size with { X = size.Y * aspect } : size with { Y = size.X / aspect };
+        var limited = frameLimit.X > 0f && frameLimit.Y > 0f;
+        var size = limited ? frameLimit : containerRT.sizeDelta;
+        size = scaleMode == ScaleMode.AutoWidth ? size with { X = size.Y * aspect } : size with { Y = size.X / aspect };
+        if (limited) size *= MathF.Min(1f, MathF.Min(frameLimit.X / size.X, frameLimit.Y / size.Y));
+        containerRT.sizeDelta = size;
     }
 
     public void ShowGifExportingProgress(float progress) => ShowProgress(gifExportingText, progress);

@@ -79,6 +79,27 @@ public sealed class DesktopPlatformTests : IDisposable
         Assert.Equal(("Later", ""), (pending.title, pending.timerUnit));
     }
 
+    [NeedsDbusDaemonFact]
+    public async Task A_reminder_left_overdue_by_the_last_session_is_shown_at_this_start()
+    {
+        using var bus = PrivateSessionBus.Start(out var reason);
+        Assert.True(bus != null, reason);
+        using var service = await TestNotificationService.StartAsync(bus.Address);
+        var clock = new ManualClock();
+        // No user timer took it when the game last closed: it is left for the next start.
+        new ReminderStore(_w.PlatformFolder, _w.World.Log).Save([
+            new PendingReminder { id = "overdue", dueUtc = clock.Now.ToUniversalTime() - TimeSpan.FromHours(2), title = "Hey BOSS,", body = "Come and GRAB your REWARD!" },
+        ]);
+
+        using var platform = DesktopPlatform.Install(_w.World, new DataFolder(_w.Root), Achievements, clock, bus.Address);
+        _w.Host.StepSeconds(2);
+        Assert.True(platform.Notifications.Delivering.Wait(TimeSpan.FromSeconds(20)));
+
+        var shown = Assert.Single(service.Received);
+        Assert.Equal(("Hey BOSS,", "Come and GRAB your REWARD!"), (shown.Title, shown.Body));
+        Assert.Empty(new ReminderStore(_w.PlatformFolder, _w.World.Log).Load());
+    }
+
     public void Dispose()
     {
         GameStatics.ResetForTests();

@@ -1,3 +1,4 @@
+using Kestrova.Engine.Core;
 using System.Numerics;
 using Kestrova.Engine.UI;
 using Xunit;
@@ -35,8 +36,49 @@ public class HitTestTests
     public void Match_factor_blends_width_and_height_ratios(float match, float expected)
     {
         var ui = new UiFixture();
+        ui.canvas.scaleMode = CanvasScaleMode.MatchWidthOrHeight;
         ui.canvas.matchWidthOrHeight = match;
         Assert.Equal(expected, ui.canvas.ComputeScale(new Vector2(1280f, 1024f)), 4);
+    }
+
+    [Theory]
+    [InlineData(1280f, 720f, 1f, 1280f, 720f)]
+    [InlineData(800f, 600f, 0.625f, 1280f, 960f)] // 4:3 keeps the full reference width
+    [InlineData(2560f, 1080f, 1.5f, 1706.667f, 720f)] // ultra-wide keeps the full height
+    [InlineData(720f, 1280f, 1f, 720f, 1280f)] // portrait: the reference turned
+    [InlineData(1080f, 1920f, 1.5f, 720f, 1280f)]
+    public void Expand_scales_by_the_shorter_side_so_the_turned_reference_always_fits(float width, float height, float scale, float roomX, float roomY)
+    {
+        var ui = new UiFixture(width, height);
+        Assert.Equal(CanvasScaleMode.Expand, ui.canvas.scaleMode);
+        ui.Ui.Layout();
+        Assert.Equal(scale, ui.canvas.ScaleFactor, 4);
+        Assert.Equal(roomX, ui.canvas.ReferenceRoom.X, 2);
+        Assert.Equal(roomY, ui.canvas.ReferenceRoom.Y, 2);
+    }
+
+    private sealed class Reflow : Component, IUiLayoutController
+    {
+        public readonly List<Vector2> rooms = new();
+
+        public void Arrange(Vector2 room)
+        {
+            rooms.Add(room);
+            GetComponent<RectTransform>()!.sizeDelta = new Vector2(room.X * 0.5f, 40f);
+        }
+    }
+
+    [Fact]
+    public void A_layout_controller_gets_its_parents_room_and_its_placement_holds_in_the_same_layout()
+    {
+        var ui = new UiFixture(1600f, 900f);
+        var panel = ui.Panel("panel", ui.canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(600f, 300f));
+        var bar = ui.Panel("bar", panel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        var reflow = bar.SceneObject.AddComponent<Reflow>();
+        ui.Ui.Layout();
+
+        Assert.Equal([new Vector2(600f, 300f)], reflow.rooms);
+        Assert.Equal(new Vector2(300f, 40f) * 1.25f, bar.ScreenRect.Size);
     }
 
     [Fact]

@@ -51,8 +51,8 @@ public sealed class PanelLayoutTests : KeyDrivenTest
         LayoutChecks.Resize(World, 1280, 720);
         var canvas = World.Scenes.ActiveScene.Roots.Single(o => o.Name == "Canvas");
         var fault = Assert.ThrowsAny<XunitException>(() => { LayoutChecks.AssertOnScreenAndApart(World, canvas, expected: 3); }).Message;
-        Assert.Contains("'A' and 'B' overlap by 50×30", fault);
-        Assert.Contains("'C' leaves the 1280×720 window", fault);
-        Assert.DoesNotContain("'C' and", fault);
+        Assert.Contains("'Canvas/A' and 'Canvas/B' overlap by 50×30", fault);
+        Assert.Contains("'Canvas/C' leaves the 1280×720 window", fault);
+        Assert.DoesNotContain("'Canvas/C' and", fault);
     }
 }

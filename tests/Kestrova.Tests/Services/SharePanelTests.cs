@@ -5,6 +5,7 @@ using Kestrova.Engine.Rendering;
 using Kestrova.Engine.UI;
 using Kestrova.Tests.Fakes;
 using Kestrova.Tests.Run;
+using Kestrova.Tests.Screens;
 using Xunit;
 
 namespace Kestrova.Tests.Services;
@@ -145,6 +146,45 @@ public sealed class SharePanelTests : RunTest
     }
 
     [Fact]
+    public void Without_an_upload_the_clip_is_saved_once_and_the_panel_shows_where_with_a_way_to_the_folder()
+    {
+        var links = new Fakes.FakeLinkOpener();
+        GamePlatform.Links = links;
+        _uploader.UsesGiphyApi = false;
+        var panel = OpenPanel(p => p.AnimClip = Clip());
+        Host.Step();
+        Assert.Equal(SharePanel.SaveGifCaption, panel.shareCaption!.text);
+        Assert.False(panel.giphyLogo!.ActiveSelf);
+        Assert.False(panel.savedRow!.ActiveSelf);
+
+        panel.Share();
+        var folder = Path.Combine(Path.GetTempPath(), "Pictures");
+        _exporter.Jobs[0].Complete(Path.Combine(folder, "run.gif"));
+        Host.Step();
+        Assert.Empty(_uploader.Uploads);
+        Assert.Empty(_alerts.Shown);
+        Assert.True(panel.toolbar!.ActiveSelf);
+        Assert.True(panel.savedRow.ActiveInHierarchy);
+        Assert.Contains(Path.Combine(folder, "run.gif"), panel.savedText!.text, StringComparison.Ordinal);
+        UiSystem.Of(World).Layout();
+        var open = LayoutChecks.Controls(panel.savedRow).Single().Button;
+        Assert.Same(open, UiSystem.Of(World).ButtonAt(open.GetComponent<RectTransform>()!.ScreenRect.Center));
+        open.Click();
+        Assert.Equal([folder], links.Folders);
+
+        // A second press shows the same file again rather than exporting another.
+        panel.Share();
+        Assert.Single(_exporter.Jobs);
+        Assert.Empty(_uploader.Uploads);
+
+        // The picture is shared as ever, and says so.
+        panel.pngButton!.Click();
+        Host.Step();
+        Assert.Equal(SharePanel.ShareCaption, panel.shareCaption.text);
+        Assert.False(panel.savedRow.ActiveSelf);
+    }
+
+    [Fact]
     public void A_failed_export_gives_the_buttons_back_and_the_next_press_exports_again()
     {
         var panel = OpenPanel(p => p.AnimClip = Clip());
@@ -220,8 +260,24 @@ public sealed class SharePanelTests : RunTest
     {
         var panel = OpenPanel();
         panel.scaleMode = mode;
+        panel.frameLimit = Vector2.Zero;
         panel.containerRT!.sizeDelta = new Vector2(w, h);
         panel.ScaleContainer(aspect);
         Assert.Equal(new Vector2(ew, eh), panel.containerRT.sizeDelta);
+    }
+
+    [Theory]
+    [InlineData(16f / 9f, 512f, 288f)] // a landscape window's picture: the full width
+    [InlineData(4f / 3f, 400f, 300f)] // a 4:3 one: as tall as the room allows
+    [InlineData(9f / 16f, 168.75f, 300f)] // a portrait one: never down over the buttons
+    public void The_frame_takes_the_pictures_shape_inside_its_room_however_often_it_is_fitted(float aspect, float ew, float eh)
+    {
+        var panel = OpenPanel();
+        panel.frameLimit = new Vector2(512f, 300f);
+        panel.ScaleContainer(0.3f);
+        panel.ScaleContainer(aspect);
+        panel.ScaleContainer(aspect);
+        Assert.Equal(ew, panel.containerRT!.sizeDelta.X, 3);
+        Assert.Equal(eh, panel.containerRT.sizeDelta.Y, 3);
     }
 }

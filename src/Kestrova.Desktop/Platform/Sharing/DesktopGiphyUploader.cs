@@ -37,8 +37,11 @@ public sealed class DesktopGiphyUploader : IGiphyUploader, IDisposable
         };
     }
 
-    /// <summary>This uploader speaks the Giphy API, to Giphy or to an endpoint of the same protocol.</summary>
-    public bool UsesGiphyApi => true;
+    /// <summary>
+    /// True once a key is set: uploads then go through the Giphy API, to Giphy or an endpoint of the
+    /// same protocol. Without one the share panel only saves GIFs.
+    /// </summary>
+    public bool UsesGiphyApi => _settings.ApiKey != null;
 
     public void Upload(GiphyUploadRequest request, Action<float>? onProgress, Action<string> onCompleted, Action<string> onFailed)
     {

@@ -34,7 +34,7 @@ public static class CarSelectionPanel
 
     // The top bar and the showroom window's controls, in pixels.
     public const float BackButtonSize = 56f;
-    public static readonly Vector2 TitleSize = new(400f, 76f);
+    public static readonly Vector2 TitleSize = new(300f, 76f);
     public const float CoinPillDrop = 12f;
     public const float CarNameHeight = 56f;
     public const float CarNameTop = 10f;
@@ -78,26 +78,61 @@ public static class CarSelectionPanel
         Surround(window);
         BuildTopBar(panel, ui, scroller);
         BuildShowroomControls(window, stats, scroller);
-        BuildColumn(panel, ui, stats, scroller);
+        var column = BuildColumn(panel, ui, stats, scroller);
         BuildShowroom(scene, panel, window, scroller);
+        UiReflow.On(panel, room => Arrange(room, window, column));
 
         ui.characterSelectionUi = panel.SceneObject;
         panel.SceneObject.SetActive(false);
         return scroller;
     }
 
+    /// <summary>
+    /// Side by side where the room is wide enough, the showroom taking what the column leaves;
+    /// otherwise (a portrait window) the showroom on top and the column under it, both full width.
+    /// </summary>
+    public static void Arrange(Vector2 room, RectTransform window, RectTransform column)
+    {
+        var margin = UiTheme.Margin;
+        var sideBySide = room.X >= ShowroomSize.X + ColumnSize.X + 3f * margin;
+        if (sideBySide)
+        {
+            window.anchorMin = window.anchorMax = window.pivot = UiLayout.MiddleLeft;
+            window.anchoredPosition = new Vector2(margin, -ShowroomDrop);
+            window.sizeDelta = ShowroomSize with { X = room.X - ColumnSize.X - 3f * margin };
+            column.anchorMin = column.anchorMax = column.pivot = UiLayout.MiddleRight;
+            column.anchoredPosition = new Vector2(-margin, -ShowroomDrop);
+            column.sizeDelta = ColumnSize;
+            return;
+        }
+        var width = room.X - 2f * margin;
+        var height = MathF.Min(ShowroomSize.Y, width * ShowroomSize.Y / ShowroomSize.X);
+        // The stack sits in the middle of the room below the top bar.
+        var bar = TitleSize.Y + UiTheme.Gap;
+        var top = bar + MathF.Max(0f, (room.Y - bar - margin - (height + UiTheme.Gap + ColumnSize.Y)) * 0.5f);
+        window.anchorMin = window.anchorMax = window.pivot = UiLayout.TopCenter;
+        window.anchoredPosition = new Vector2(0f, -top);
+        window.sizeDelta = new Vector2(width, height);
+        column.anchorMin = column.anchorMax = column.pivot = UiLayout.TopCenter;
+        column.anchoredPosition = new Vector2(0f, -(top + height + UiTheme.Gap));
+        column.sizeDelta = ColumnSize with { X = width };
+    }
+
     /// <summary>Opaque backdrop all round the window, so the showroom camera's picture shows only through it.</summary>
     private static void Surround(RectTransform window)
     {
         const float Far = 6000f;
-        Piece("Above", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(Far, Far), new Vector2(0.5f, 0f));
-        Piece("Below", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(Far, Far), new Vector2(0.5f, 1f));
-        Piece("Left", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(Far, 0f), new Vector2(1f, 0.5f));
-        Piece("Right", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(Far, 0f), new Vector2(0f, 0.5f));
+        // Each piece reaches a pixel into the window: the camera's viewport is whole pixels, and a
+        // rounded-down edge would otherwise show a line of the road behind.
+        const float Lap = 1f;
+        Piece("Above", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(Far, Far), new Vector2(0.5f, 0f), new Vector2(0f, -Lap));
+        Piece("Below", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(Far, Far), new Vector2(0.5f, 1f), new Vector2(0f, Lap));
+        Piece("Left", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(Far, 0f), new Vector2(1f, 0.5f), new Vector2(Lap, 0f));
+        Piece("Right", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(Far, 0f), new Vector2(0f, 0.5f), new Vector2(-Lap, 0f));
 
-        void Piece(string name, Vector2 min, Vector2 max, Vector2 size, Vector2 pivot)
+        void Piece(string name, Vector2 min, Vector2 max, Vector2 size, Vector2 pivot, Vector2 lap)
         {
-            var piece = UiLayout.Span(window.Transform, name, min, max, size, pivot: pivot);
+            var piece = UiLayout.Span(window.Transform, name, min, max, size, lap, pivot);
             UiPanels.Panel(piece, UiTheme.Backdrop, 0f);
         }
     }
@@ -131,7 +166,7 @@ public static class CarSelectionPanel
         nextButton.OnClick(scroller.NextCharacter);
     }
 
-    private static void BuildColumn(RectTransform panel, UIManager ui, CarStatsPanel stats, CharacterScroller scroller)
+    private static RectTransform BuildColumn(RectTransform panel, UIManager ui, CarStatsPanel stats, CharacterScroller scroller)
     {
         var column = UiLayout.Pinned(panel.Transform, "Details", UiLayout.MiddleRight, ColumnSize, new Vector2(-UiTheme.Margin, -ShowroomDrop));
         UiPanels.Panel(column, UiTheme.Panel, UiTheme.PanelRadius);
@@ -188,6 +223,7 @@ public static class CarSelectionPanel
             scroller.SelectCharacter();
             ui.CloseCharacterSelectionScene();
         });
+        return column;
     }
 
     private static void BuildShowroom(Scene scene, RectTransform panel, RectTransform window, CharacterScroller scroller)

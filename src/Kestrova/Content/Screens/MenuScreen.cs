@@ -21,6 +21,9 @@ public static class MenuScreen
     public const float MenuCellHeight = 96f;
     public const float MenuIconSize = 60f;
     public const float MenuCaptionHeight = 28f;
+    /// <summary>Between the lines of the menu row where it wraps, and between the row and the play button, pixels.</summary>
+    public const float MenuLineGap = 8f;
+    public const float PlayAboveRow = 26f;
 
     // The title block under the header, in pixels: the game's name on top, the tagline pill under it.
     public static readonly Vector2 TitleSize = new(900f, 150f);
@@ -45,7 +48,9 @@ public static class MenuScreen
     {
         BuildHeader(root, ui);
 
+        // As wide as the room allows, up to its own width.
         var title = UiLayout.Pinned(root, "Title", UiLayout.TopCenter, TitleSize, new Vector2(0f, -UiTheme.HeaderHeight - TitleGap));
+        UiReflow.On(title, room => title.sizeDelta = TitleSize with { X = MathF.Min(TitleSize.X, room.X - 2f * UiTheme.Margin) });
         var word = UiLayout.Span(title.Transform, "Word", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, TitleWordHeight), pivot: new Vector2(0.5f, 1f));
         UiLabels.Shadowed(word, IntroScene.AppName.ToUpperInvariant(), UiTheme.TitleSize, UiTheme.Text);
         var tagline = UiLayout.Pinned(title.Transform, "Tagline", UiLayout.BottomCenter, TaglineSize, new Vector2(0f, TaglineLift), new Vector2(0.5f, 0f));
@@ -53,13 +58,13 @@ public static class MenuScreen
         UiLabels.Text(UiLayout.Fill(tagline.Transform, "Text"), IntroScene.Tagline, UiTheme.SmallSize, UiTheme.Primary, bold: true);
         ui.title = title.SceneObject;
 
+        // The row comes first: its reflow places the play and side buttons above however many lines it takes.
+        var row = BuildMenuRow(root, entries);
+        ui.menuButtons = row.SceneObject;
         var play = UiLayout.Pinned(root, "PlayButton", UiLayout.BottomCenter, PlaySize, new Vector2(0f, PlayBottom), new Vector2(0.5f, 0f));
         var start = onPlay ?? ui.StartGame;
         UiButtons.Rounded(play, PlayCaption, UiIcons.Play, UiButtonStyle.Primary, UiTheme.HeadingSize).OnClick(() => ui.Play(start));
         ui.playBtn = play.SceneObject;
-
-        ui.menuButtons = BuildMenuRow(root, entries);
-
         var reward = UiLayout.Pinned(root, "DailyRewardButton", UiLayout.MiddleLeft, SideButtonSize, new Vector2(UiTheme.Margin, -SideButtonDrop));
         ui.dailyRewardBtnText = SideButton(reward, UiIcons.Gift, UiTheme.Primary, "");
         reward.SceneObject.GetComponent<Button>()!.OnClick(ui.GrabDailyReward);
@@ -68,8 +73,32 @@ public static class MenuScreen
         var video = UiLayout.Pinned(root, "WatchRewardedAdButton", UiLayout.MiddleRight, SideButtonSize, new Vector2(-UiTheme.Margin, -SideButtonDrop));
         SideButton(video, UiIcons.Video, UiTheme.Secondary, FreeCoinsCaption);
         ui.watchRewardedAdBtn = video.SceneObject;
+
+        UiReflow.On(row, room =>
+        {
+            var top = UiWrap.Arrange(row, new Vector2(MenuCellWidth, MenuCellHeight), room.X - 2f * UiTheme.Margin, UiTheme.Gap, MenuLineGap) + row.anchoredPosition.Y;
+            var playBottom = MathF.Max(PlayBottom, top + PlayAboveRow);
+            play.anchoredPosition = new Vector2(0f, playBottom);
+            PlaceSideButtons(room, reward, video, playBottom + PlaySize.Y + PlayAboveRow);
+        });
         // Offered only once a video is ready.
         video.SceneObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Beside the car at the sides of a landscape window; in a portrait one, where the car fills
+    /// the middle, on a line of their own just above the play button.
+    /// </summary>
+    private static void PlaceSideButtons(Vector2 room, RectTransform reward, RectTransform video, float abovePlay)
+    {
+        var portrait = room.Y > room.X;
+        (reward.anchorMin, reward.pivot) = portrait ? (UiLayout.BottomLeft, UiLayout.BottomLeft) : (UiLayout.MiddleLeft, UiLayout.MiddleLeft);
+        (video.anchorMin, video.pivot) = portrait ? (UiLayout.BottomRight, UiLayout.BottomRight) : (UiLayout.MiddleRight, UiLayout.MiddleRight);
+        reward.anchorMax = reward.anchorMin;
+        video.anchorMax = video.anchorMin;
+        var y = portrait ? abovePlay : -SideButtonDrop;
+        reward.anchoredPosition = new Vector2(UiTheme.Margin, y);
+        video.anchoredPosition = new Vector2(-UiTheme.Margin, y);
     }
 
     /// <summary>The menu's free-coins button, for wiring once a video service exists.</summary>
@@ -93,7 +122,8 @@ public static class MenuScreen
         ui.coinText = UiCoinCounter.Counter(coins);
     }
 
-    private static SceneObject BuildMenuRow(Transform root, IReadOnlyList<MenuEntry> entries)
+    /// <summary>The menu row; its cells are placed by <see cref="UiWrap.Arrange"/> once the room is known.</summary>
+    private static RectTransform BuildMenuRow(Transform root, IReadOnlyList<MenuEntry> entries)
     {
         var row = UiLayout.Pinned(root, "MenuButtons", UiLayout.BottomCenter, new Vector2(entries.Count * MenuCellWidth + 2f * UiTheme.Gap, MenuCellHeight + 2f * UiTheme.Gap),
             new Vector2(0f, UiTheme.Margin - UiTheme.Gap), new Vector2(0.5f, 0f));
@@ -101,13 +131,13 @@ public static class MenuScreen
         for (var i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];
-            var cell = UiLayout.Pinned(row.Transform, entry.Name, UiLayout.BottomLeft, new Vector2(MenuCellWidth, MenuCellHeight), new Vector2(UiTheme.Gap + i * MenuCellWidth, UiTheme.Gap));
+            var cell = UiLayout.Pinned(row.Transform, entry.Name, UiLayout.TopLeft, new Vector2(MenuCellWidth, MenuCellHeight), new Vector2(UiTheme.Gap + i * MenuCellWidth, -UiTheme.Gap));
             var icon = UiLayout.Pinned(cell.Transform, "Button", UiLayout.TopCenter, new Vector2(MenuIconSize, MenuIconSize));
             UiButtons.Icon(icon, entry.Icon, UiButtonStyle.Neutral).OnClick(entry.Action);
             var caption = UiLayout.Span(cell.Transform, "Caption", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, MenuCaptionHeight), pivot: new Vector2(0.5f, 0f));
             UiLabels.Text(caption, entry.Caption, UiTheme.CaptionSize, UiTheme.Text, bold: true);
         }
-        return row.SceneObject;
+        return row;
     }
 
     private static Label SideButton(RectTransform slot, Engine.Rendering.Texture icon, Engine.Rendering.Color iconColor, string caption)

@@ -5,7 +5,7 @@ using Kestrova.Engine.UI;
 
 namespace Kestrova.Content.Screens;
 
-/// <summary>The run's controls on top of the header: the two turn buttons and the power countdown bar.</summary>
+/// <summary>The run's controls on top of the header: the two turn buttons and the power countdown bar with the running power's icon.</summary>
 public static class RunControls
 {
     public const float TurnButtonSize = 132f;
@@ -35,7 +35,9 @@ public static class RunControls
         fill.blocksPointer = false;
         fill.fillMethod = ImageFill.Horizontal;
         var bolt = UiLayout.Pinned(bar.Transform, "Bolt", UiLayout.MiddleLeft, new Vector2(BoltSize, BoltSize), new Vector2(-BoltOverlap, 0f), new Vector2(1f, 0.5f));
-        UiPanels.Picture(bolt, UiIcons.Acceleration, UiTheme.Gold);
+        var boltImage = UiPanels.Picture(bolt, UiIcons.Acceleration, UiTheme.Gold);
+        var powerIcon = bar.SceneObject.AddComponent<PowerTimerIcon>();
+        (powerIcon.icon, powerIcon.magnetIcon, powerIcon.boostIcon) = (boltImage, UiIcons.Magnet, UiIcons.Acceleration);
         timer.imageProgress = fill;
         bar.SceneObject.SetActive(false);
     }

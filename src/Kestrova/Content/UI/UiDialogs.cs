@@ -8,7 +8,8 @@ namespace Kestrova.Content.UI;
 public static class UiDialogs
 {
     /// <summary>
-    /// A dialog of <paramref name="size"/> centred over the whole of <paramref name="parent"/>. With
+    /// A dialog of <paramref name="size"/> centred over the whole of <paramref name="parent"/>, scaled
+    /// down to fit inside the margins where the room is smaller. With
     /// <paramref name="withClose"/> a round close button sits in the title bar (its action is the caller's).
     /// An <paramref name="opaque"/> card hides all beneath it, for a dialog that may open over another.
     /// </summary>
@@ -16,7 +17,11 @@ public static class UiDialogs
     {
         var root = UiLayout.Fill(parent, name);
         UiPanels.Overlay(root);
-        var card = UiLayout.Pinned(root.Transform, "Content", UiLayout.Center, size);
+        // The card shrinks as a whole where the window has less room than it was drawn for (a
+        // portrait window); its own scale is left to the dialog's opening tween.
+        var fit = UiLayout.Fill(root.Transform, "Fit");
+        UiReflow.On(fit, room => UiLayout.ScaleTo(fit, UiLayout.FitScale(room, size)));
+        var card = UiLayout.Pinned(fit.Transform, "Content", UiLayout.Center, size);
         UiPanels.Panel(card, opaque ? UiTheme.Panel.WithAlpha(1f) : UiTheme.Panel, UiTheme.PanelRadius);
 
         var bar = UiLayout.Span(card.Transform, "TitleBar", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, UiTheme.DialogTitleHeight), pivot: new Vector2(0.5f, 1f));

@@ -71,6 +71,10 @@ public static class UiIcons
         .Ring(0.5f, 0.6f, 0.34f, 0.1f).Box(0.5f, 0.86f, 0.5f, 0.14f, cut: true).Segment(0.5f, 0.6f, 0.7f, 0.36f, 0.08f).Circle(0.5f, 0.6f, 0.08f));
     private static readonly Lazy<Texture> _bolt = Make("icon-bolt", p => p
         .Polygon(0.58f, 0.06f, 0.22f, 0.56f, 0.46f, 0.56f, 0.4f, 0.94f, 0.78f, 0.42f, 0.54f, 0.42f));
+    private static readonly Lazy<Texture> _magnet = Make("icon-magnet", p => p
+        .Ring(0.5f, 0.44f, 0.24f, 0.18f).Box(0.5f, 0.74f, 0.5f, 0.3f, cut: true)
+        .Box(0.26f, 0.62f, 0.09f, 0.18f).Box(0.74f, 0.62f, 0.09f, 0.18f)
+        .Box(0.26f, 0.68f, 0.1f, 0.02f, cut: true).Box(0.74f, 0.68f, 0.1f, 0.02f, cut: true));
     private static readonly Lazy<Texture> _turn = Make("icon-turn", p => p
         .Segment(0.5f, 0.84f, 0.5f, 0.5f, 0.12f).Segment(0.5f, 0.5f, 0.7f, 0.3f, 0.12f).Polygon(0.84f, 0.16f, 0.84f, 0.44f, 0.56f, 0.16f));
 
@@ -110,6 +114,8 @@ public static class UiIcons
     public static Texture Speed => _speed.Value;
     public static Texture Acceleration => _bolt.Value;
     public static Texture Handling => _turn.Value;
+    /// <summary>The magnet power, on the countdown bar; the speed boost there wears <see cref="Acceleration"/>.</summary>
+    public static Texture Magnet => _magnet.Value;
 
     private static Lazy<Texture> Make(string name, Action<UiIconPainter> paint) => new(() =>
     {

@@ -52,6 +52,20 @@ public static class UiLayout
         return obj;
     }
 
+    /// <summary>
+    /// The scale (at most 1) at which <paramref name="size"/> fits in <paramref name="room"/> with
+    /// <paramref name="margin"/> left on every side.
+    /// </summary>
+    public static float FitScale(Vector2 room, Vector2 size, float margin = UiTheme.Margin)
+    {
+        if (size.X <= 0f || size.Y <= 0f) return 1f;
+        var free = Vector2.Max(room - new Vector2(2f * margin), Vector2.One);
+        return MathF.Min(1f, MathF.Min(free.X / size.X, free.Y / size.Y));
+    }
+
+    /// <summary>Scales <paramref name="slot"/> and everything below it about its pivot.</summary>
+    public static void ScaleTo(RectTransform slot, float scale) => slot.Transform.LocalScale = new Vector3(scale, scale, 1f);
+
     public static Vector2 TopLeft => new(0f, 1f);
     public static Vector2 TopCenter => new(0.5f, 1f);
     public static Vector2 TopRight => new(1f, 1f);

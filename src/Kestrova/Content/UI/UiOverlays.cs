@@ -15,7 +15,10 @@ public static class UiOverlays
     public const int SortingOrder = 30_000;
 
     private static readonly Vector2 _toastSize = new(900f, 72f);
-    private const float ToastLift = 80f;
+    /// <summary>How far the toast stays from the top edge, pixels.</summary>
+    public const float ToastDrop = 12f;
+    /// <summary>The room a toast leaves on each side, pixels: a screen's corner buttons stay in sight.</summary>
+    public const float ToastSideRoom = UiTheme.Margin + UiTheme.IconButtonSize + UiTheme.Gap;
 
     /// <summary>
     /// An empty canvas <paramref name="order"/> above <see cref="SortingOrder"/>. Presses pass
@@ -29,17 +32,19 @@ public static class UiOverlays
     }
 
     /// <summary>
-    /// A short message on a card near the bottom of <paramref name="canvas"/>; it takes no
+    /// A short message on a card at the top of <paramref name="canvas"/>, between the corners, where
+    /// screens keep titles rather than buttons (a dialog's buttons sit at its bottom); it takes no
     /// presses, so the screen beneath stays usable. Returns the message's label.
     /// </summary>
     public static Label Toast(Transform canvas, string message)
     {
-        var card = UiLayout.Pinned(canvas, "Toast", UiLayout.BottomCenter, _toastSize, new Vector2(0f, ToastLift));
+        var card = UiLayout.Pinned(canvas, "Toast", UiLayout.TopCenter, _toastSize, new Vector2(0f, -ToastDrop));
+        UiReflow.On(card, room => card.sizeDelta = _toastSize with { X = MathF.Min(_toastSize.X, room.X - 2f * ToastSideRoom) });
         UiPanels.Panel(card, UiTheme.PanelRaised.WithAlpha(0.96f), UiTheme.ButtonRadius).blocksPointer = false;
         var accent = UiLayout.Span(card.Transform, "Accent", Vector2.Zero, new Vector2(0f, 1f), new Vector2(6f, -2f * UiTheme.Gap), new Vector2(UiTheme.Gap, 0f));
         UiPanels.Rule(accent, UiTheme.Secondary);
         var text = UiLayout.Fill(card.Transform, "Text");
         text.sizeDelta = new Vector2(-2f * (UiTheme.Padding + UiTheme.Gap), -UiTheme.Gap);
-        return UiLabels.Text(text, message, UiTheme.BodySize, UiTheme.Text, wrap: true);
+        return UiLabels.Text(text, message, UiTheme.SmallSize, UiTheme.Text, wrap: true);
     }
 }

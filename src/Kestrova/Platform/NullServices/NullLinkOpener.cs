@@ -6,4 +6,6 @@ public sealed class NullLinkOpener : NullService, ILinkOpener
     public NullLinkOpener() : base("No links can be opened on this host") { }
 
     public void Open(string address) => Unavailable();
+
+    public void OpenFolder(string folder) => Unavailable();
 }

@@ -163,6 +163,8 @@ public sealed class GiphyUploaderTests : IDisposable
         var settings = new GiphySettings { uploadUrl = server.Url.ToString(), timeoutSeconds = 5 };
         using var uploader = new DesktopGiphyUploader(settings, _queue, _log);
         string? failure = null;
+        // The share panel then offers no upload at all.
+        Assert.False(uploader.UsesGiphyApi);
 
         uploader.Upload(new GiphyUploadRequest(_gif, "t"), null, _ => { }, f => failure = f);
         Assert.Null(failure);

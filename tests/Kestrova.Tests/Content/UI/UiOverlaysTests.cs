@@ -12,7 +12,7 @@ public sealed class UiOverlaysTests : GameTest
     {
         var game = World.CreateObject("Game canvas");
         game.AddComponent<Canvas>().sortingOrder = 20;
-        var slot = UiLayout.Pinned(game.Transform, "Play", UiLayout.BottomCenter, new Vector2(600f, 200f), new Vector2(0f, 40f));
+        var slot = UiLayout.Pinned(game.Transform, "Play", UiLayout.TopCenter, new Vector2(600f, 200f), new Vector2(0f, -20f));
         var play = UiButtons.Rounded(slot, "PLAY", null, UiButtonStyle.Primary);
 
         var overlay = UiOverlays.Canvas(World, "Toast", 400);
