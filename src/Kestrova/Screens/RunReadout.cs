@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrova.Engine.Core;
+using Kestrova.Engine.Physics;
 using Kestrova.Engine.UI;
 
 namespace Kestrova;
@@ -7,8 +8,8 @@ namespace Kestrova;
 /// <summary>
 /// The run's distance and speed readouts in the player's unit (<see cref="DistanceFormatter"/>),
 /// shown from the start of a run to its end while <see cref="DesktopSettings.ShowDistance"/> and
-/// <see cref="DesktopSettings.ShowSpeed"/> are on. The distance is the car's world z, the speed the
-/// one it drives at (0 before the intro ends and after the crash). A text is written into its
+/// <see cref="DesktopSettings.ShowSpeed"/> are on. The distance is the car's world z, the speed its
+/// body's speed along the road (0 while it stands: before the intro ends and after the crash). A text is written into its
 /// labels' own buffers, and only when what it shows changes, so a run's frames make no strings.
 /// </summary>
 public class RunReadout : Component
@@ -33,20 +34,23 @@ public class RunReadout : Component
     private int _speed = -1;
     private DistanceUnit? _unit;
     private CultureInfo? _culture;
+    private PhysicsBody? _body;
 
     /// <summary>The distance shown, as its labels show it.</summary>
     public string DistanceText => distanceLabels.Length > 0 ? distanceLabels[^1].Shown.ToString() : "";
 
     public string SpeedText => speedLabels.Length > 0 ? speedLabels[^1].Shown.ToString() : "";
 
-    protected override void OnEnabled() => Refresh();
+    // The references are set after the component is added: the first frame writes every label.
+    protected override void OnEnabled() => _unit = null;
 
     protected override void OnAfterFrame() => Refresh();
 
-    private void Refresh()
+    internal void Refresh()
     {
         var settings = GamePlatform.Settings;
-        var running = GameManager.Instance is { } manager && manager.gameState != GameManager.prepare;
+        var state = GameManager.Instance?.gameState ?? GameManager.prepare;
+        var running = state != GameManager.prepare;
         Show(distanceGroup, running && settings.ShowDistance);
         Show(speedGroup, running && settings.ShowSpeed);
 
@@ -70,7 +74,8 @@ public class RunReadout : Component
             Write(distanceLabels, DistanceFormatter.Write(_text, z, unit, culture));
         }
 
-        var speed = DistanceFormatter.Speed(player is { ShouldStart: true } p ? p.currentSpeed : 0, unit);
+        _body ??= player?.GetComponent<PhysicsBody>();
+        var speed = DistanceFormatter.Speed(_body?.velocity.Z ?? 0f, unit);
         if (speed != _speed)
         {
             _speed = speed;

@@ -226,4 +226,31 @@ public sealed class DistanceFormatterTests
     {
         Assert.Equal("2,5 KM", DistanceFormatter.Format(2500, DistanceUnit.Kilometres, CultureInfo.GetCultureInfo("de-DE")));
     }
+
+    [Theory]
+    [InlineData(0, DistanceUnit.Kilometres, 0)]
+    [InlineData(95, DistanceUnit.Kilometres, 342)]
+    [InlineData(95, DistanceUnit.Miles, 213)]
+    [InlineData(280, DistanceUnit.Kilometres, 1008)]
+    [InlineData(280, DistanceUnit.Miles, 626)]
+    [InlineData(double.NaN, DistanceUnit.Miles, 0)]
+    public void Speeds_are_whole_kmh_or_mph_of_metres_a_second(double unitsPerSecond, DistanceUnit unit, int shown)
+    {
+        Assert.Equal(shown, DistanceFormatter.Speed(unitsPerSecond, unit));
+    }
+
+    [Theory]
+    [InlineData(DistanceUnit.Kilometres)]
+    [InlineData(DistanceUnit.Miles)]
+    public void The_step_changes_exactly_when_the_text_does(DistanceUnit unit)
+    {
+        var culture = CultureInfo.InvariantCulture;
+        var (lastText, lastStep) = (DistanceFormatter.Format(0, unit, culture), DistanceFormatter.Step(0, unit));
+        for (var metres = 0.0; metres < 40_000; metres += 3.7)
+        {
+            var (text, step) = (DistanceFormatter.Format(metres, unit, culture), DistanceFormatter.Step(metres, unit));
+            Assert.True(text == lastText == (step == lastStep), $"{metres} m: {lastText} → {text}, step {lastStep} → {step}");
+            (lastText, lastStep) = (text, step);
+        }
+    }
 }
