@@ -27,10 +27,11 @@ public static class RunHud
     public static readonly Vector2 DistanceSize = new(300f, UiTheme.HeaderHeight);
     public const float DistanceCaptionHeight = 24f;
     public const float DistanceValueSize = 36f;
-    public static readonly Vector2 SpeedSize = new(260f, 96f);
-    public const float SpeedBottom = 10f;
-    public const float SpeedValueSize = 62f;
-    public const float SpeedUnitHeight = 22f;
+    // Low enough that a toast (from 80 pixels up) leaves it readable.
+    public static readonly Vector2 SpeedSize = new(260f, 74f);
+    public const float SpeedBottom = 6f;
+    public const float SpeedValueSize = 52f;
+    public const float SpeedUnitHeight = 20f;
 
     /// <summary>The store page appended to a shared result.</summary>
     public const string ShareLink = "https://play.google.com/store/apps/details?id=com.orlendi.kestrova";
