@@ -239,13 +239,14 @@ internal sealed unsafe class UiDrawer
 
     private void DrawLabel(Label label, in UiDrawItem item)
     {
-        if (string.IsNullOrEmpty(label.text)) return;
+        var text = label.Shown;
+        if (text.IsEmpty) return;
         var pixels = (int)MathF.Round(label.fontSize * item.Scale);
         if (pixels < 4) return;
         var font = _fonts.Get(pixels, label.bold, out var size);
         var spacing = _fonts.HasSystemFont ? 0f : size / 10f;
         var rect = item.Rect;
-        LayOut(label.text, font, size, spacing, label.wrap ? rect.Width : float.MaxValue);
+        LayOut(text, font, size, spacing, label.wrap ? rect.Width : float.MaxValue);
 
         var lineHeight = size;
         var blockHeight = _lines.Count * lineHeight;
@@ -264,7 +265,7 @@ internal sealed unsafe class UiDrawer
                 HorizontalAlign.Right => rect.Right - width,
                 _ => rect.X + (rect.Width - width) * 0.5f,
             };
-            var bytes = _utf8.Set(label.text.AsSpan(start, length));
+            var bytes = _utf8.Set(text.Slice(start, length));
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
             fixed (byte* p = bytes)
                 Raylib.DrawTextEx(font, (sbyte*)p, at, size, spacing, color);
@@ -274,19 +275,20 @@ internal sealed unsafe class UiDrawer
     }
 
     /// <summary>Breaks the text into lines at "\n" and, within <paramref name="maxWidth"/>, at spaces.</summary>
-    private void LayOut(string text, Font font, float size, float spacing, float maxWidth)
+    private void LayOut(ReadOnlySpan<char> text, Font font, float size, float spacing, float maxWidth)
     {
         _lines.Clear();
         var lineStart = 0;
         while (lineStart <= text.Length)
         {
-            var newline = text.IndexOf('\n', lineStart);
+            var newline = text[lineStart..].IndexOf('\n');
+            if (newline >= 0) newline += lineStart;
             var end = newline < 0 ? text.Length : newline;
             var start = lineStart;
             while (true)
             {
                 var length = end - start;
-                var width = Measure(text.AsSpan(start, length), font, size, spacing);
+                var width = Measure(text.Slice(start, length), font, size, spacing);
                 if (width <= maxWidth || length == 0)
                 {
                     _lines.Add((start, length, width));
@@ -297,14 +299,15 @@ internal sealed unsafe class UiDrawer
                 for (var i = end - 1; i > start; i--)
                 {
                     if (text[i] != ' ') continue;
-                    if (Measure(text.AsSpan(start, i - start), font, size, spacing) <= maxWidth) { cut = i; break; }
+                    if (Measure(text.Slice(start, i - start), font, size, spacing) <= maxWidth) { cut = i; break; }
                 }
                 if (cut < 0)
                 {
-                    cut = text.IndexOf(' ', start, length);
+                    cut = text.Slice(start, length).IndexOf(' ');
+                    if (cut >= 0) cut += start;
                     if (cut < 0) { _lines.Add((start, length, width)); break; }
                 }
-                _lines.Add((start, cut - start, Measure(text.AsSpan(start, cut - start), font, size, spacing)));
+                _lines.Add((start, cut - start, Measure(text.Slice(start, cut - start), font, size, spacing)));
                 start = cut + 1;
             }
             if (newline < 0) break;

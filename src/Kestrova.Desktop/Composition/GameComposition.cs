@@ -51,6 +51,8 @@ public sealed class GameComposition : IGameComposition
         return new RunSummary(runs.Count, best, CoinManager.Instance?.Coins ?? 0);
     }
 
+    public void ShowToast(string message) => (_platform as DesktopPlatform)?.Screens.ShowToast(message);
+
     public void Shutdown(World world)
     {
         // Closing is the last trip to the background: the return reminder is scheduled on pause and

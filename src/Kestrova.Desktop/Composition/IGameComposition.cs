@@ -14,6 +14,9 @@ public interface IGameComposition
     /// <summary>The figures the headless mode prints at the end.</summary>
     RunSummary Summarize(World world);
 
+    /// <summary>A short message above the game that goes by itself (a saved screenshot's path); nothing where no screens are installed.</summary>
+    void ShowToast(string message) { }
+
     /// <summary>The host is closing: release what <see cref="Compose"/> set up.</summary>
     void Shutdown(World world) { }
 }

@@ -216,7 +216,7 @@ internal sealed class DesktopWindow
                 fonts.EndFrame();
                 backend.Present();
 
-                if (InputMapper.ActionPressed(GameAction.Screenshot)) SaveScreenshot(UserFolders.UniqueFile(UserFolders.PicturesFolder(), "kestrova", ".png", DateTime.Now));
+                if (InputMapper.ActionPressed(GameAction.Screenshot)) TakeScreenshot();
                 if (_options.Screenshot != null && Raylib.GetTime() - started >= _options.ScreenshotAfter)
                 {
                     exit = SaveScreenshot(_options.Screenshot) ? 0 : 1;
@@ -287,6 +287,16 @@ internal sealed class DesktopWindow
         // A window that never had focus (a bare X server without a window manager) is not paused.
         world.SetApplicationPaused(Raylib.IsWindowMinimized() || (_everFocused && !focused));
     }
+
+    /// <summary>The screenshot key: the picture goes to the pictures folder, and a toast (from the next frame, so not in the picture) says where.</summary>
+    private void TakeScreenshot()
+    {
+        var path = UserFolders.UniqueFile(UserFolders.PicturesFolder(), "kestrova", ".png", DateTime.Now);
+        _composition.ShowToast(ScreenshotToast(path, SaveScreenshot(path)));
+    }
+
+    internal static string ScreenshotToast(string path, bool saved) =>
+        saved ? $"Screenshot saved to {path}" : $"The screenshot could not be saved to {path} (see the log)";
 
     /// <summary>Saves what has been drawn so far this frame; call before the frame is shown.</summary>
     private bool SaveScreenshot(string path)

@@ -69,6 +69,7 @@ public static class RoadObjectPools
         box.center = new Vector3(0f, size.Y * 0.5f, 0f);
         // No gravity and no response of its own: the body is there for contacts and for the crash's blast.
         template.AddComponent<PhysicsBody>().mass = size.X * size.Y * size.Z * 0.2f;
+        HazardCues.Attach(template, HazardCues.Traffic(size));
         template.AddComponent<TrafficCar>().speed = kind switch
         {
             TrafficKind.Car => CarSpeed,
@@ -90,6 +91,7 @@ public static class RoadObjectPools
         box.size = new Vector3(RoadBumpModel.Width, RoadBumpModel.Height * 2f, RoadBumpModel.Length);
         box.center = new Vector3(0f, RoadBumpModel.Height * 0.5f, 0f);
         template.AddComponent<RoadBump>();
+        HazardCues.Attach(template, HazardCues.Bump(RoadBumpModel.Width, RoadBumpModel.Height, RoadBumpModel.Length));
         template.SetActive(false);
         return template;
     }
@@ -160,6 +162,7 @@ public static class RoadObjectPools
         var renderer = pad.AddComponent<MeshRenderer>();
         renderer.mesh = SpeedZoneModel.Build();
         renderer.material = SpeedZoneGlow;
+        HazardCues.Attach(template, HazardCues.SpeedZone(SpeedZoneModel.Width, SpeedZoneModel.Length), pad.Transform.LocalPosition);
         template.SetActive(false);
         return template;
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kestrova.Content.Screens;
+using Kestrova.Content.UI;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Scenes;
@@ -10,8 +11,8 @@ namespace Kestrova.Content;
 
 /// <summary>
 /// The main scene's screens and their controller: the menu, the run's controls and countdown bar,
-/// the dialogs and the garage (built by <see cref="MainSceneScreens"/>), and the distance marker
-/// standing on the road.
+/// the dialogs and the garage (built by <see cref="MainSceneScreens"/>), the run's distance and
+/// speed readouts, and the distance marker standing on the road.
 /// </summary>
 public static class RunHud
 {
@@ -19,6 +20,18 @@ public static class RunHud
     public const float FirstMarkerZ = 1000f;
     public const float MarkerHeight = 9f;
     public const float MarkerSize = 10f;
+
+    public const string DistanceCaption = "DISTANCE";
+
+    // The distance sits in the header between the best score and the coins; the speed under the car.
+    public static readonly Vector2 DistanceSize = new(300f, UiTheme.HeaderHeight);
+    public const float DistanceCaptionHeight = 24f;
+    public const float DistanceValueSize = 36f;
+    // Low enough that a toast (from 80 pixels up) leaves it readable.
+    public static readonly Vector2 SpeedSize = new(260f, 74f);
+    public const float SpeedBottom = 6f;
+    public const float SpeedValueSize = 52f;
+    public const float SpeedUnitHeight = 20f;
 
     /// <summary>The store page appended to a shared result.</summary>
     public const string ShareLink = "https://play.google.com/store/apps/details?id=com.orlendi.kestrova";
@@ -48,6 +61,40 @@ public static class RunHud
 
         ui.gameOverUi!.shareLink = ShareLink;
         ui.score = DistanceMarker(scene, cameras.Main);
+        Readouts(ui, player);
+    }
+
+    /// <summary>The distance in the header's middle and the speed at the foot of the screen, both hidden until a run starts.</summary>
+    private static RunReadout Readouts(UIManager ui, PlayerController? player)
+    {
+        var header = ui.header!.Transform;
+        var readout = header.SceneObject.AddComponent<RunReadout>();
+        readout.player = player;
+
+        var distance = UiLayout.Pinned(header, "Distance", UiLayout.Center, DistanceSize);
+        var caption = UiLayout.Span(distance.Transform, "Caption", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, DistanceCaptionHeight), new Vector2(0f, -4f), new Vector2(0.5f, 1f));
+        UiLabels.Text(caption, DistanceCaption, UiTheme.CaptionSize, UiTheme.Primary, bold: true);
+        var value = UiLayout.Span(distance.Transform, "Value", Vector2.Zero, Vector2.One, new Vector2(0f, -DistanceCaptionHeight), new Vector2(0f, -DistanceCaptionHeight * 0.5f + 2f));
+        readout.distanceLabels = ShadowedLabels(value, DistanceValueSize);
+        readout.distanceGroup = distance.SceneObject;
+
+        var speed = UiLayout.Pinned(ui.mainCanvas!.Transform, "Speed", UiLayout.BottomCenter, SpeedSize, new Vector2(0f, SpeedBottom));
+        var number = UiLayout.Span(speed.Transform, "Value", Vector2.Zero, Vector2.One, new Vector2(0f, -SpeedUnitHeight), new Vector2(0f, SpeedUnitHeight * 0.5f));
+        readout.speedLabels = ShadowedLabels(number, SpeedValueSize);
+        var unit = UiLayout.Span(speed.Transform, "Unit", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, SpeedUnitHeight), pivot: new Vector2(0.5f, 0f));
+        readout.speedUnitLabels = ShadowedLabels(unit, UiTheme.SmallSize);
+        readout.speedGroup = speed.SceneObject;
+
+        distance.SceneObject.SetActive(false);
+        speed.SceneObject.SetActive(false);
+        return readout;
+    }
+
+    // A shadowed text's two labels, the shadow first: a readout writes both.
+    private static Label[] ShadowedLabels(RectTransform slot, float size)
+    {
+        var text = UiLabels.Shadowed(slot, "", size, UiTheme.Text);
+        return [slot.Transform.GetChild(0).SceneObject.GetComponent<Label>()!, text];
     }
 
     private static ScoreText DistanceMarker(Scene scene, Camera chaseCamera)

@@ -26,4 +26,6 @@ public enum DesktopSetting
     /// <summary>The keyboard and gamepad bindings (the keys "keyboard" and "gamepad").</summary>
     KeyBindings,
     Ghosts,
+    ShowDistance,
+    ShowSpeed,
 }

@@ -24,6 +24,7 @@ public sealed class DesktopSettings
 
     private int _masterVolume = 100, _musicVolume = 100, _effectsVolume = 100;
     private bool _fullscreen, _vsync = true, _showFrameRate, _cameraShake = true, _reducedMotion, _highContrastHazards, _ghosts = true;
+    private bool _showDistance = true, _showSpeed = true;
     private int _windowWidth = DefaultWindowWidth, _windowHeight = DefaultWindowHeight;
     private int? _windowX, _windowY;
     private FrameRateCap _frameRateCap = FrameRateCap.Unlimited;
@@ -104,6 +105,12 @@ public sealed class DesktopSettings
     public int UiScale { get => _uiScale; set => Set(ref _uiScale, Math.Clamp(value, MinUiScale, MaxUiScale), DesktopSetting.UiScale); }
 
     public bool ShowFrameRate { get => _showFrameRate; set => Set(ref _showFrameRate, value, DesktopSetting.ShowFrameRate); }
+
+    /// <summary>The run's distance readout, in <see cref="DistanceUnit"/>.</summary>
+    public bool ShowDistance { get => _showDistance; set => Set(ref _showDistance, value, DesktopSetting.ShowDistance); }
+
+    /// <summary>The run's speed readout, in km/h or mph as <see cref="DistanceUnit"/> says.</summary>
+    public bool ShowSpeed { get => _showSpeed; set => Set(ref _showSpeed, value, DesktopSetting.ShowSpeed); }
 
     /// <summary>The chase camera shakes on a crash.</summary>
     public bool CameraShake { get => _cameraShake; set => Set(ref _cameraShake, value, DesktopSetting.CameraShake); }

@@ -46,6 +46,8 @@ internal static class DesktopSettingsFile
         Percent("renderScale", DesktopSettings.MinRenderScale, 100, static (s, v) => s.RenderScale = v, static s => s.RenderScale),
         Percent("uiScale", DesktopSettings.MinUiScale, DesktopSettings.MaxUiScale, static (s, v) => s.UiScale = v, static s => s.UiScale),
         Flag("showFrameRate", static (s, v) => s.ShowFrameRate = v, static s => s.ShowFrameRate),
+        Flag("showDistance", static (s, v) => s.ShowDistance = v, static s => s.ShowDistance),
+        Flag("showSpeed", static (s, v) => s.ShowSpeed = v, static s => s.ShowSpeed),
         Flag("cameraShake", static (s, v) => s.CameraShake = v, static s => s.CameraShake),
         Flag("reducedMotion", static (s, v) => s.ReducedMotion = v, static s => s.ReducedMotion),
         Percent("roadBendStrength", 0, 100, static (s, v) => s.RoadBendStrength = v, static s => s.RoadBendStrength),

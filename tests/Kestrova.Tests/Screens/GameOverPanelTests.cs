@@ -12,10 +12,14 @@ public sealed class GameOverPanelTests : RunTest
     [InlineData(1000, "1.0 KM", false)]
     [InlineData(3500, "3.5 KM", false)]
     [InlineData(3501, "3.5 KM", true)]
-    public void The_distance_text_and_the_caption_list_follow_the_distance(int distance, string text, bool longRun)
+    // The panel keeps its kilometres whatever unit the HUD reads in.
+    [InlineData(3501, "3.5 KM", true, DistanceUnit.Miles)]
+    [InlineData(999, "999 M", false, DistanceUnit.Miles)]
+    public void The_distance_text_and_the_caption_list_follow_the_distance(int distance, string text, bool longRun, DistanceUnit unit = DistanceUnit.Kilometres)
     {
         var culture = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        GamePlatform.Settings.DistanceUnit = unit;
         try
         {
             var f = LoadRun();

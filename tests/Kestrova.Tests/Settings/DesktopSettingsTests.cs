@@ -40,6 +40,8 @@ public sealed class DesktopSettingsTests : GameTest
         s.HighContrastHazards = true;
         s.DistanceUnit = DistanceUnit.Miles;
         s.Ghosts = false;
+        s.ShowDistance = false;
+        s.ShowSpeed = false;
         Assert.True(s.TryBind(InputDevice.Keyboard, GameAction.Left, 1, "j", out _));
         Assert.True(s.TryBind(InputDevice.Gamepad, GameAction.Screenshot, 0, "Select", out _));
 
@@ -50,7 +52,7 @@ public sealed class DesktopSettingsTests : GameTest
         Assert.Equal((true, 1600, 900, (int?)-1200, (int?)30), (again.Fullscreen, again.WindowWidth, again.WindowHeight, again.WindowX, again.WindowY));
         Assert.Equal((false, FrameRateCap.Fps120, AntiAliasing.Off, 60, 150), (again.Vsync, again.FrameRateCap, again.AntiAliasing, again.RenderScale, again.UiScale));
         Assert.Equal((true, false, true, 0, true), (again.ShowFrameRate, again.CameraShake, again.ReducedMotion, again.RoadBendStrength, again.HighContrastHazards));
-        Assert.Equal((DistanceUnit.Miles, false), (again.DistanceUnit, again.Ghosts));
+        Assert.Equal((DistanceUnit.Miles, false, false, false), (again.DistanceUnit, again.Ghosts, again.ShowDistance, again.ShowSpeed));
         Assert.Equal(["Left", "J"], again.Bindings.Bound(InputDevice.Keyboard, GameAction.Left));
         Assert.Equal(["Select"], again.Bindings.Bound(InputDevice.Gamepad, GameAction.Screenshot));
         var file = JsonNode.Parse(File.ReadAllText(SettingsPath))!;
@@ -93,6 +95,7 @@ public sealed class DesktopSettingsTests : GameTest
     [InlineData("uiScale", "200", "100")]
     [InlineData("roadBendStrength", "-1", "100")]
     [InlineData("distanceUnit", "\"furlongs\"", "\"km\"")]
+    [InlineData("showSpeed", "0", "true")]
     [InlineData("keyboard", "{\"left\": [\"Nope\"]}", null)]
     [InlineData("keyboard", "{\"confirm\": [\"A\"]}", null)]
     [InlineData("keyboard", "{\"pause\": [\"Space\"]}", null)]
@@ -222,5 +225,32 @@ public sealed class DistanceFormatterTests
     public void Numbers_follow_the_culture()
     {
         Assert.Equal("2,5 KM", DistanceFormatter.Format(2500, DistanceUnit.Kilometres, CultureInfo.GetCultureInfo("de-DE")));
+    }
+
+    [Theory]
+    [InlineData(0, DistanceUnit.Kilometres, 0)]
+    [InlineData(95, DistanceUnit.Kilometres, 342)]
+    [InlineData(95, DistanceUnit.Miles, 213)]
+    [InlineData(280, DistanceUnit.Kilometres, 1008)]
+    [InlineData(280, DistanceUnit.Miles, 626)]
+    [InlineData(double.NaN, DistanceUnit.Miles, 0)]
+    public void Speeds_are_whole_kmh_or_mph_of_metres_a_second(double unitsPerSecond, DistanceUnit unit, int shown)
+    {
+        Assert.Equal(shown, DistanceFormatter.Speed(unitsPerSecond, unit));
+    }
+
+    [Theory]
+    [InlineData(DistanceUnit.Kilometres)]
+    [InlineData(DistanceUnit.Miles)]
+    public void The_step_changes_exactly_when_the_text_does(DistanceUnit unit)
+    {
+        var culture = CultureInfo.InvariantCulture;
+        var (lastText, lastStep) = (DistanceFormatter.Format(0, unit, culture), DistanceFormatter.Step(0, unit));
+        for (var metres = 0.0; metres < 40_000; metres += 3.7)
+        {
+            var (text, step) = (DistanceFormatter.Format(metres, unit, culture), DistanceFormatter.Step(metres, unit));
+            Assert.True(text == lastText == (step == lastStep), $"{metres} m: {lastText} → {text}, step {lastStep} → {step}");
+            (lastText, lastStep) = (text, step);
+        }
     }
 }
