@@ -1,5 +1,6 @@
 using Kestrova.Engine.Core;
 using Kestrova.Engine.InputSystem;
+using Kestrova.Engine.UI;
 
 namespace Kestrova;
 
@@ -35,9 +36,18 @@ public class AndroidBackButtonHandler : Component
     /// <summary>The exit dialog while it is on screen; null otherwise.</summary>
     public INativeAlert? ExitAlert => _exitAlert is { IsClosed: false } ? _exitAlert : null;
 
+    private bool _backTakenByUi;
+
     protected override void OnFrame()
     {
+        // A press a screen's close button took (the Stats screen's) must not ask to exit as it is released.
+        if (World.Input.IsPressed(Key.Escape) && World.GetSystem<UiSystem>() is { BackHandled: true }) _backTakenByUi = true;
         if (!World.Input.IsReleased(Key.Escape)) return;
+        if (_backTakenByUi)
+        {
+            _backTakenByUi = false;
+            return;
+        }
         if (SettingsUi != null && SettingsUi.ActiveSelf)
         {
             SettingsUi.Deactivate();

@@ -51,6 +51,8 @@ public static class GameOverPanel
         var stats = UiLayout.Span(body, "Stats", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, StatsHeight), new Vector2(0f, -StatsTop), new Vector2(0.5f, 1f));
         panel.scoreValue = Stat(stats, "Distance", 0f, DistanceCaption, UiIcons.Speed, UiTheme.Secondary);
         panel.coinsValue = Stat(stats, "Coins", 0.5f, CoinsCaption, UiIcons.Coin, UiIcons.FullColour);
+        panel.nearMissValue = UiLabels.Muted(UiLayout.Span(body, "NearMisses", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, StatCaptionHeight),
+            new Vector2(0f, -(StatsTop + StatsHeight + 4f)), new Vector2(0.5f, 1f)), "", UiTheme.SmallSize);
 
         var buttonHeight = UiTheme.ButtonHeight + 4f;
         var doubleSlot = UiLayout.Span(body, "DoubleRewardButton", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, buttonHeight), new Vector2(0f, buttonHeight + UiTheme.Gap), new Vector2(0.5f, 0f));
