@@ -8,7 +8,7 @@ namespace Kestrova;
 /// </summary>
 public sealed class NearMissDetector
 {
-    public const float DefaultGap = 3f;
+    public const float DefaultGap = 4.5f;
 
     public float gap = DefaultGap;
     private readonly float[] _ahead;
