@@ -15,6 +15,7 @@ public class StatsPanel : Component
 {
     public const string EmptyCaption = "NO RUNS YET: DRIVE ONE!";
     public const float MarkHeight = 4f;
+    public const int MinimumSlots = 20;
 
     public InfoDialog? dialog;
     public Label? runsValue;
@@ -83,7 +84,8 @@ public class StatsPanel : Component
         var n = stats.LatestDistances.Count;
         var top = Math.Max(1, n == 0 ? 1 : stats.BestSoFar[^1]);
         var size = distanceChart.sizeDelta;
-        var slot = distanceBars.Length == 0 ? 0f : size.X / distanceBars.Length;
+        // A few runs get wide bars; from MinimumSlots on they share the width, up to every bar there is.
+        var slot = distanceBars.Length == 0 ? 0f : size.X / Math.Clamp(n, Math.Min(MinimumSlots, distanceBars.Length), distanceBars.Length);
         for (var i = 0; i < distanceBars.Length; i++)
         {
             var shown = i < n;

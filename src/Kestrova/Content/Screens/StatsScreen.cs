@@ -54,6 +54,7 @@ public static class StatsScreen
             BestPerCarCaption, UiTheme.CaptionSize, HorizontalAlign.Left);
         panel.bestPerCar = UiLabels.Text(UiLayout.Span(left.Transform, "BestPerCar", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, 150f), new Vector2(0f, -(bestTop + 28f)), new Vector2(0.5f, 1f)),
             "", UiTheme.SmallSize, UiTheme.Text, HorizontalAlign.Left, wrap: true);
+        panel.bestPerCar.verticalAlignment = VerticalAlign.Top;
         panel.dailyRoad = UiLabels.Text(UiLayout.Span(left.Transform, "DailyRoad", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, 50f), pivot: new Vector2(0.5f, 0f)),
             "", UiTheme.CaptionSize, UiTheme.Primary, HorizontalAlign.Left, bold: true, wrap: true);
 
@@ -73,7 +74,7 @@ public static class StatsScreen
         var slot = chartWidth / RunStats.ChartDays;
         for (var i = 0; i < captions.Length; i++)
         {
-            var c = UiLayout.Pinned(days.Transform, "DayCaption" + i, UiLayout.TopLeft, new Vector2(slot, DayCaptionHeight), new Vector2(i * slot, -(DayChartHeight + 4f)));
+            var c = UiLayout.Pinned(days.Transform, "DayCaption" + i, UiLayout.TopLeft, new Vector2(slot, DayCaptionHeight), new Vector2(i * slot, -(DayChartHeight + ChartPadding + 2f)));
             captions[i] = UiLabels.Muted(c, "", UiTheme.CaptionSize);
         }
         panel.dayCaptions = captions;
