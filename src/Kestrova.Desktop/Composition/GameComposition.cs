@@ -36,6 +36,7 @@ public sealed class GameComposition : IGameComposition
             _core = platform.Core;
             _platform = platform;
         }
+        RoadChoice.Begin(context.Seed, context.RoadSeed);
         IntroScene.Register(world.Scenes);
         MainScene.Register(world);
         if (context.Autopilot) _pilot = Autopilot.Attach(world);

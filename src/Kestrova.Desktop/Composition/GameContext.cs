@@ -20,6 +20,9 @@ public sealed class GameContext
     public DataFolder Data { get; }
     public AppFolders Folders { get; }
     public int Seed { get; }
+
+    /// <summary>The road every ordinary run drives, when the command line named one (<c>--seed N</c>); null gives each run its own.</summary>
+    public int? RoadSeed { get; init; }
     public bool Headless { get; }
     public bool Autopilot { get; }
     public bool Mute { get; }

@@ -50,7 +50,7 @@ public static class Launcher
         if (leftovers > 0) log.Write($"Removed {leftovers} temporary files of interrupted saves from {data.Root}");
         var seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount & int.MaxValue);
         var settings = DesktopSettings.Load(Path.Combine(data.PlatformFolder, DesktopSettings.FileName), log);
-        var context = new GameContext(data, seed, options.Headless, options.Autopilot, options.Mute, settings, folders);
+        var context = new GameContext(data, seed, options.Headless, options.Autopilot, options.Mute, settings, folders) { RoadSeed = options.Seed };
         try
         {
             return options.Headless

@@ -47,6 +47,7 @@ public sealed class MainScene : ISceneBuilder
         RunHud.Build(scene, manager, cameras, ui);
         PlatformObjects.Build(scene, manager.uiManager!);
         ScoreAndSharingObjects.BuildScreens(scene, manager.uiManager!);
+        RunHistoryObjects.Build(scene, manager, manager.uiManager!);
         yield return 1f;
     }
 }

@@ -15,7 +15,7 @@ public static class ScoreAndSharingObjects
     public const string AppName = "Kestrova";
 
     /// <summary>The score achievements: distances driven in one run.</summary>
-    public static readonly IReadOnlyList<AchievementDefinition> Achievements =
+    public static readonly IReadOnlyList<AchievementDefinition> DistanceAchievements =
     [
         new("distance_1000", "First Kilometre", 1000),
         new("distance_2500", "Warming Up", 2500),
@@ -24,12 +24,23 @@ public static class ScoreAndSharingObjects
         new("distance_20000", "Endless Highway", 20000),
     ];
 
+    /// <summary>Near misses in one run.</summary>
+    public static readonly IReadOnlyList<AchievementDefinition> NearMissAchievements =
+    [
+        new("near_miss_10", "Close Shave", 10),
+        new("near_miss_25", "Paint Swapper", 25),
+        new("near_miss_50", "Hair's Breadth", 50),
+    ];
+
+    /// <summary>Every achievement, as the game services list them.</summary>
+    public static readonly IReadOnlyList<AchievementDefinition> Achievements = [.. DistanceAchievements, .. NearMissAchievements];
+
     public static void Build(Scene scene)
     {
         scene.CreateObject("Score reporter").AddComponent<ScoreReporter>().leaderBoardName = LeaderboardName;
 
         var unlocker = scene.CreateObject("Achievement unlocker").AddComponent<AchievementUnlocker>();
-        unlocker.achievements = Achievements.Select(static a => new ScoreAchievement { achievementName = a.Id, scoreToUnlock = a.Threshold }).ToArray();
+        unlocker.achievements = DistanceAchievements.Select(static a => new ScoreAchievement { achievementName = a.Id, scoreToUnlock = a.Threshold }).ToArray();
 
         scene.CreateObject("Screenshot sharer").AddComponent<ScreenshotSharer>();
 

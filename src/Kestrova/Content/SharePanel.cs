@@ -118,6 +118,9 @@ public static class SharePanel
         bar.fillAmount = 0f;
         panel.progressBar = bar;
 
+        var road = UiLayout.Pinned(card, "Road caption", UiLayout.TopLeft, new Vector2(Size.X * 0.3f, UiTheme.DialogTitleHeight), new Vector2(UiTheme.Padding, 0f));
+        panel.roadCaption = UiLabels.Text(road, "", UiTheme.CaptionSize, UiTheme.Primary, HorizontalAlign.Left, bold: true, wrap: true);
+
         // The game-over panel's share button opens this panel through it.
         if (gameOver != null) gameOver.sharePanel = panel;
         return panel;

@@ -63,6 +63,9 @@ public static class GamePlatform
     /// <summary>Shares pictures, links and texts.</summary>
     public static ISharing Sharing { get; set; } = new NullSharing();
 
+    /// <summary>Every finished run, for the statistics and the ghosts.</summary>
+    public static IRunHistory RunHistory { get; set; } = new NullRunHistory();
+
     /// <summary>The desktop player's settings; the defaults in memory until the host loads its file.</summary>
     public static DesktopSettings Settings { get; set; } = new();
 
@@ -107,6 +110,7 @@ public static class GamePlatform
         GifExporter = new NullGifExporter();
         GiphyUploader = new NullGiphyUploader();
         Sharing = new NullSharing();
+        RunHistory = new NullRunHistory();
         Settings = new DesktopSettings();
         Folders = new NullFolders();
     }

@@ -52,6 +52,7 @@ public class GameManager : Component
     private int _coinsBeforeStart;
     private float _distanceTraveled;
     private bool _isRetry;
+    private RoadOfRun? _road;
 
     // Road ring.
     public RoadPath[] roads = Array.Empty<RoadPath>();
@@ -118,6 +119,9 @@ public class GameManager : Component
 
     /// <summary>True when this scene's run was started by a restart rather than from the menu.</summary>
     public bool IsRetry => _isRetry;
+
+    /// <summary>The road this run drives; null when the host chooses none (the world's random then runs on).</summary>
+    public RoadOfRun? Road => _road;
 
     /// <summary>The distance at the last sample: the car's world z.</summary>
     public float DistanceTraveled => _distanceTraveled;
@@ -200,6 +204,8 @@ public class GameManager : Component
             return;
         }
         _coinsBeforeStart = CoinManager.Instance?.Coins ?? 0;
+        _road = RoadChoice.Next(GamePlatform.Clock);
+        SeedTheRoad();
         var bend = World.Random.Range(0, 3) switch
         {
             0 => -1.5f,
@@ -312,6 +318,18 @@ public class GameManager : Component
         for (var i = 0; i < initialCoinsNumber + 1 && coinTemplates.Length > 0; i++)
             FillPool(coinTemplates[World.Random.Range(0, coinTemplates.Length)], inactiveCoinsManager);
         for (var i = 0; i < initialMagnetsNumber; i++) FillPool(magnetTemplate, magnetManager);
+        // A retry starts before the pools are filled, and filling them draws; the road starts
+        // again after its bend's draw, where a run started from the menu stands.
+        if (gameState == playing && _road != null)
+        {
+            SeedTheRoad();
+            World.Random.Range(0, 3);
+        }
+    }
+
+    private void SeedTheRoad()
+    {
+        if (_road != null) World.Random.Reseed(_road.Seed);
     }
 
     private SceneObject? FillPool(SceneObject? template, SceneObject? holder)

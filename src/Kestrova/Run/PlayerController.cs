@@ -52,6 +52,9 @@ public class PlayerController : Component
     /// <summary>True once the camera's intro has ended and the car drives.</summary>
     public bool ShouldStart => _shouldStart;
 
+    /// <summary>The traffic car or bump the car crashed into; null until it crashes.</summary>
+    public SceneObject? CrashedInto { get; private set; }
+
     /// <summary>True when no lane change is in progress.</summary>
     public bool FinishTurn => _finishTurn;
 
@@ -209,6 +212,7 @@ public class PlayerController : Component
         if (manager == null || manager.gameState != GameManager.playing) return;
         var target = other.SceneObject;
         if (!target.CompareTag("Car") && !target.CompareTag("RoadBump")) return;
+        CrashedInto = target;
         var sound = SoundManager.Instance;
         if (sound != null) sound.PlaySound(sound.gameOver, false, true, 1.0f);
         if (_rigidBody != null)

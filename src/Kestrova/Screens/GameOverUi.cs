@@ -20,6 +20,8 @@ public class GameOverUi : Component
     /// <summary>MENU: back to the main screen's menu; the back key presses it.</summary>
     public Button? menuButton;
     private bool _doubleUsed;
+    /// <summary>The run's near misses.</summary>
+    public Label? nearMissValue;
     private int _collectedCoins;
     private int _distance;
     private readonly string[] _messages01 = { "COME ON!", "SLOW MODE!", "TOO HARD?", "YOU DRIVIN'?", "NEXT TIME!" };
@@ -62,6 +64,7 @@ public class GameOverUi : Component
             captions = distance <= 3500 ? _messages01 : _messages;
         }
         if (scoreValue != null) scoreValue.text = distanceText;
+        if (nearMissValue != null) nearMissValue.text = (RunRecorder.Instance?.NearMisses ?? 0).ToString(CultureInfo.CurrentCulture) + " NEAR MISSES";
         if (message != null) message.text = captions[World.Random.Range(0, captions.Length)];
         scores?.Reset();
     }
@@ -97,7 +100,8 @@ public class GameOverUi : Component
     /// <summary>Hands the run's result to the platform's share sheet as text.</summary>
     public void ShareWithfriends()
     {
-        var text = string.Format(CultureInfo.CurrentCulture, "Let's RACE! Can you beat my score {0} KM? Let's find out! #kestrova #race", KilometreText(_distance)) + " " + shareLink;
+        var text = string.Format(CultureInfo.CurrentCulture, "Let's RACE! Can you beat my score {0} KM? Let's find out! #kestrova #race", KilometreText(_distance))
+            + (GameManager.Instance?.Road?.ShareNote ?? "") + " " + shareLink;
         GamePlatform.Sharing.ShareText(text, "");
     }
 

@@ -42,6 +42,10 @@ public class UIManager : Component
     public InfoDialog? tutorialUi;
     public GameOverUi? gameOverUi;
     public PauseMenu? pauseMenu;
+    /// <summary>The Stats screen; opened from the menu.</summary>
+    public StatsPanel? statsUi;
+    /// <summary>What PLAY does (the menu view hands over to the chase camera, then the run starts); the daily road does the same.</summary>
+    public Action? playAction;
     private Vector3 _scorePosition;
 
     public const string RewardReadyCaption = "GET YOUR\nREWARD!";
@@ -126,8 +130,16 @@ public class UIManager : Component
     /// The play button: runs <paramref name="play"/> at once, unless the first launch's How to play
     /// is due or open; then it is shown first and the run starts when it has been closed.
     /// </summary>
-    public void Play(Action play)
+    public void Play(Action play) => Play(play, daily: false);
+
+    /// <summary>The daily road button: a run on the day's road, started as PLAY starts one.</summary>
+    public void PlayDailyRoad() => Play(playAction ?? StartGame, daily: true);
+
+    public void ShowStatsUi() => statsUi?.Open();
+
+    private void Play(Action play, bool daily)
     {
+        RoadChoice.Daily = daily;
         if (IsCallPending(nameof(ShowTutorialUi)))
         {
             CancelCalls(nameof(ShowTutorialUi));

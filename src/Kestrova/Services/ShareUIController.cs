@@ -68,6 +68,8 @@ public class ShareUIController : Component
     [NotCopied] public string giphyUrl = "";
     [NotCopied] public bool isExportingGif;
     [NotCopied] public bool isUploadingGif;
+    /// <summary>Names the run's road on the card when it was a daily road.</summary>
+    public Label? roadCaption;
 
     public ImageFormat ImageType
     {
@@ -107,6 +109,8 @@ public class ShareUIController : Component
 
     protected override void OnEnabled()
     {
+        // A daily road is named on the card, so whoever sees it can drive the same road.
+        if (roadCaption != null) roadCaption.text = GameManager.Instance?.Road?.Name?.ToUpperInvariant() ?? "";
         if (_imageType == ImageFormat.PNG) LoadStaticImage();
         else StartRoutine(CRLoadAnimatedClip(clipStartDelay));
     }
@@ -273,7 +277,8 @@ public class ShareUIController : Component
         return template
             .Replace("[score]", score.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
             .Replace("[AppName]", appName, StringComparison.Ordinal)
-            .Replace("[#AppName]", "#" + appName.Replace(" ", "", StringComparison.Ordinal), StringComparison.Ordinal);
+            .Replace("[#AppName]", "#" + appName.Replace(" ", "", StringComparison.Ordinal), StringComparison.Ordinal)
+            + (GameManager.Instance?.Road?.ShareNote ?? "");
     }
 
     public void LoadStaticImage()

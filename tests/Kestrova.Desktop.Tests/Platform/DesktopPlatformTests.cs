@@ -64,7 +64,7 @@ public sealed class DesktopPlatformTests : IDisposable
         using (var core = DesktopPlatform.InstallHeadless(_w.World, new DataFolder(_w.Root), Achievements, clock, "unix:path=/nonexistent/kestrova-bus"))
         {
             var slots = Slots();
-            Assert.Equal([nameof(GamePlatform.GameServices), nameof(GamePlatform.LocalNotifications)],
+            Assert.Equal([nameof(GamePlatform.GameServices), nameof(GamePlatform.LocalNotifications), nameof(GamePlatform.RunHistory)],
                 slots.Where(s => s.Value is not NullService).Select(s => s.Key).Order());
             GamePlatform.GameServices.Initialize();
             GamePlatform.GameServices.ReportScore("Score", 1234);

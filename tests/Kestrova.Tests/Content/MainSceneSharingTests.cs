@@ -19,7 +19,7 @@ public sealed class MainSceneSharingTests : GameTest
         var unlocker = AchievementUnlocker.Instance!;
         Assert.True(unlocker.achievements.Length >= 5);
         Assert.Equal(unlocker.achievements.Select(a => a.scoreToUnlock).Order(), unlocker.achievements.Select(a => a.scoreToUnlock));
-        Assert.Equal(ScoreAndSharingObjects.Achievements.Select(a => a.Id), unlocker.achievements.Select(a => a.achievementName));
+        Assert.Equal(ScoreAndSharingObjects.DistanceAchievements.Select(a => a.Id), unlocker.achievements.Select(a => a.achievementName));
         Assert.NotNull(ScreenshotSharer.Instance);
         Assert.Equal("Kestrova", AppInfo.Instance!.APP_NAME);
         Assert.NotNull(GameManager.Instance!.mainCamera!.GetComponent<ClipRecorder>());

@@ -25,6 +25,8 @@ public sealed class NullServicesTests : GameTest
         { nameof(GamePlatform.GifExporter), ExportFails, ExportFails },
         { nameof(GamePlatform.GiphyUploader), UploadFails, UploadFails },
         { nameof(GamePlatform.Sharing), () => GamePlatform.Sharing.ShareText("t", ""), () => GamePlatform.Sharing.ShareUrl("https://example.org", "") },
+        { nameof(GamePlatform.RunHistory), () => GamePlatform.RunHistory.Record(new RunRecord(DateTimeOffset.UnixEpoch, 1, 0, "", 0, 1f, 1, 0, "", 1, false, 0)),
+            () => GamePlatform.RunHistory.LoadAll(runs => Assert.Empty(runs)) },
         { nameof(GamePlatform.Folders), () => Assert.False(GamePlatform.Folders.Open("/tmp")), () => Assert.Null(GamePlatform.Folders.LogFile) },
     };
 

@@ -66,6 +66,7 @@ internal sealed class RunFixture
     public Sound HitGoldSound { get; } = new() { clip = Clip("gold") };
     public Sound MusicSound { get; } = new() { clip = Clip("music", 2f) };
     public SceneObject CarTemplate { get; private set; } = null!;
+    public RunRecorder Recorder { get; private set; } = null!;
 
     public static RunFixture Load(World world, RunFixtureOptions? options = null)
     {
@@ -192,6 +193,10 @@ internal sealed class RunFixture
         Manager.initialMagnetsNumber = o.Magnets;
         BuildRoad(scene);
         BuildPools(scene);
+
+        Recorder = scene.CreateObject("Run recorder").AddComponent<RunRecorder>();
+        Recorder.gameManager = Manager;
+        Recorder.player = Player;
     }
 
     private void BuildManagers(Scene scene)

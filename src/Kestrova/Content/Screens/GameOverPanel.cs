@@ -30,6 +30,8 @@ public static class GameOverPanel
     public const float StatCaptionTop = 54f;
     public const float StatValueHeight = 48f;
     public const float StatValueBottom = 10f;
+    /// <summary>The near-miss line under the stats, clear of the double-coins button.</summary>
+    public const float NearMissHeight = 20f;
 
     /// <summary>Width of the body, between the card's paddings.</summary>
     public static readonly float BodyWidth = Size.X - 2f * UiTheme.Padding;
@@ -58,6 +60,8 @@ public static class GameOverPanel
         var stats = UiLayout.Span(body, "Stats", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, StatsHeight), new Vector2(0f, -StatsTop), new Vector2(0.5f, 1f));
         panel.scoreValue = Stat(stats, "Distance", 0f, DistanceCaption, UiIcons.Speed, UiTheme.Secondary);
         panel.coinsValue = Stat(stats, "Coins", 0.5f, CoinsCaption, UiIcons.Coin, UiIcons.FullColour);
+        panel.nearMissValue = UiLabels.Muted(UiLayout.Span(body, "NearMisses", new Vector2(0f, 1f), Vector2.One, new Vector2(0f, NearMissHeight),
+            new Vector2(0f, -(StatsTop + StatsHeight + 2f)), new Vector2(0.5f, 1f)), "", UiTheme.SmallSize);
 
         var buttonHeight = UiTheme.ButtonHeight + 4f;
         var doubleSlot = UiLayout.Span(body, "DoubleRewardButton", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, buttonHeight), new Vector2(0f, buttonHeight + UiTheme.Gap), new Vector2(0.5f, 0f));

@@ -25,6 +25,8 @@ public static class MainSceneScreens
     public const string MoreGamesCaption = "MORE GAMES";
     public const string TutorialCaption = "HOW TO PLAY";
     public const string PrivacyCaption = "PRIVACY";
+    public const string StatsCaption = "STATS";
+    public const string DailyRoadCaption = "DAILY ROAD";
 
     /// <summary>Builds all screens into <paramref name="scene"/> and fills <paramref name="ui"/>'s references.</summary>
     public static void Build(Scene scene, UIManager ui, Timer timer, Func<PlayerController?> player, Action? onPlay = null)
@@ -36,6 +38,7 @@ public static class MainSceneScreens
         var garage = NewCanvas(scene, "GarageCanvas", GarageCanvasOrder);
         var dialogs = NewCanvas(scene, "DialogCanvas", DialogCanvasOrder);
 
+        ui.playAction = onPlay;
         MenuScreen.Build(main.Transform, ui, MenuEntries(ui), onPlay);
         RunControls.Build(main.Transform, ui, timer, player);
 
@@ -44,6 +47,7 @@ public static class MainSceneScreens
         PausePanel.Build(dialogs.Transform, ui);
         SettingsDialog.Build(dialogs.Transform, ui);
         TutorialDialog.Build(dialogs.Transform, ui);
+        StatsScreen.Build(dialogs.Transform, ui);
         ui.rewardUi = RewardDialogContent.Build(dialogs.Transform).SceneObject;
         var noCoins = NoCoinsDialog.Build(dialogs.Transform);
         CarSelectionPanel.Build(scene, garage.Transform, ui, noCoins);
@@ -60,6 +64,8 @@ public static class MainSceneScreens
         new("MoreGames", MoreGamesCaption, UiIcons.MoreGames, ui.MoreGames),
         new("Tutorial", TutorialCaption, UiIcons.Tutorial, ui.ShowTutorialUi),
         new("Privacy", PrivacyCaption, UiIcons.Privacy, ui.OpenPrivacyUrl),
+        new("DailyRoad", DailyRoadCaption, UiIcons.Speed, ui.PlayDailyRoad),
+        new("Stats", StatsCaption, UiIcons.Leaderboard, ui.ShowStatsUi),
     };
 
     private static Canvas NewCanvas(Scene scene, string name, int order)
