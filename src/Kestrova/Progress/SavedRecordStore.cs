@@ -71,9 +71,16 @@ public sealed class SavedRecordStore
         _log = log;
         _zone = zone ?? (static () => TimeZoneInfo.Local);
         _writer = writer ?? AtomicFile.Instance;
+        HadRecordsWhenOpened = HasRecords();
     }
 
     public DataFolder Folder { get; }
+
+    /// <summary>
+    /// Whether the folder held records of an earlier launch when the store was opened: what this
+    /// launch saves itself (a first-frame timestamp, say) is not progress of the player's.
+    /// </summary>
+    public bool HadRecordsWhenOpened { get; }
 
     /// <summary>Saves that could not be written yet and are held in memory.</summary>
     public int PendingCount => _pending.Count;

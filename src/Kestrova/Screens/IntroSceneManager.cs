@@ -35,9 +35,12 @@ public class IntroSceneManager : Component
             Init();
             return;
         }
-        if (!preferences.FileWasRead && GamePlatform.Records.HasRecords())
+        if (!preferences.FileWasRead)
         {
-            Log.Write("The preferences file is missing or was unreadable, and saved records are present: they are kept, not wiped");
+            // No preferences: a first launch on an empty folder has nothing to wipe (only what this
+            // launch has saved itself), and records of an earlier launch are the player's progress.
+            if (GamePlatform.Records.HadRecordsWhenOpened)
+                Log.Write("The preferences file is missing or was unreadable, and saved records are present: they are kept, not wiped");
             preferences.SetInt(AfterUpgradeKey, 2);
             Init();
             return;

@@ -96,6 +96,22 @@ public sealed class IntroTests : GameTest
     }
 
     [Fact]
+    public void A_first_launch_on_an_empty_folder_keeps_what_it_saved_itself_and_makes_no_backup()
+    {
+        var host = Restart();
+        // Saved by this launch before the intro's first frame, as the rating prompt's install time is.
+        GamePlatform.Records.Save("install-time", 7);
+
+        var lines = LogLinesDuring(() => StartIntro(host));
+
+        Assert.DoesNotContain("ON CLEARED AND INIT", lines);
+        Assert.DoesNotContain(lines, l => l.Contains("saved records are present"));
+        Assert.Equal(7, GamePlatform.Records.Load("install-time", 0));
+        Assert.Empty(Directory.GetDirectories(Path.Combine(FolderPath, "platform"), SavedRecordStore.BackupFolderPrefix + "*"));
+        Assert.Equal(2, GamePlatform.Preferences.GetInt(IntroSceneManager.AfterUpgradeKey));
+    }
+
+    [Fact]
     public void The_first_launch_waits_for_continue_and_never_shows_the_privacy_screen_again()
     {
         var links = new FakeLinkOpener();
