@@ -160,6 +160,14 @@ public sealed class UiSystem : IWorldSystem
     public void AddBackHandler(Func<bool> handler, SceneObject? scope = null)
     {
         ArgumentNullException.ThrowIfNull(handler);
+        // A scope destroyed by a scene change would otherwise wait for the next back press to be
+        // dropped, holding its whole scene meanwhile: each new handler sweeps them out.
+        for (var i = _backHandlers.Count - 1; i >= 0; i--)
+        {
+            if (_backHandlers[i].Scope is not { IsDestroyed: true }) continue;
+            _backHandlers[i].Removed = true;
+            _backHandlers.RemoveAt(i);
+        }
         _backHandlers.Add(new UiBackHandler(handler, scope, ++_backSequence));
     }
 

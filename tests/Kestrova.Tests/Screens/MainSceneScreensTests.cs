@@ -105,23 +105,30 @@ public sealed class MainSceneScreensTests : GameTest
 
     // Kept out of the test's own frame so no local keeps the first scene alive.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private (WeakReference Manager, WeakReference Mesh) PlayAndRestart()
+    private (WeakReference Manager, WeakReference Mesh, List<(string Name, WeakReference Object)> Objects) PlayAndRestart()
     {
         var first = StartFromIntro();
         first.playBtn!.GetComponent<Engine.UI.Button>()!.Click();
         Host.Step(2);
         var manager = GameManager.Instance!;
         var mesh = manager.roads![0].GetComponent<Engine.Rendering.MeshRenderer>()!.mesh!;
+        var objects = new List<(string, WeakReference)>();
+        void Add(Engine.Core.Transform t)
+        {
+            objects.Add((t.SceneObject.Name, new WeakReference(t.SceneObject)));
+            foreach (var c in t.Children) Add(c);
+        }
+        foreach (var root in World.Scenes.ActiveScene.Roots) Add(root.Transform);
         manager.GameOver();
         first.RestartGame();
-        return (new WeakReference(manager), new WeakReference(mesh));
+        return (new WeakReference(manager), new WeakReference(mesh), objects);
     }
 
     [Fact]
     public void A_restart_leaves_nothing_of_the_old_scene_alive()
     {
         GamePlatform.GifRecorder = new Fakes.FakeGifRecorder();
-        var (manager, mesh) = PlayAndRestart();
+        var (manager, mesh, objects) = PlayAndRestart();
         var loads = World.Scenes.LoadCount;
         // The long-lived sharer lets go of the recorder on the old camera as soon as the scene goes.
         Assert.True(Host.StepUntil(() => World.Scenes.LoadCount > loads, 600));
@@ -135,6 +142,9 @@ public sealed class MainSceneScreensTests : GameTest
 
         Assert.False(manager.IsAlive, "the old run manager is still referenced");
         Assert.False(mesh.IsAlive, "a mesh of the old road is still referenced");
+        // Any object of the old scene (a dialog whose back handler outlived it, say) holds its subtree.
+        var alive = objects.Where(o => o.Object.IsAlive).Select(o => o.Name).Distinct().Take(8).ToList();
+        Assert.True(alive.Count == 0, "still referenced: " + string.Join(", ", alive));
     }
 
     [Fact]
