@@ -16,9 +16,11 @@ public sealed class FreedesktopNotifier : IDisposable
     public const string ObjectPath = "/org/freedesktop/Notifications";
     public const string InterfaceName = "org.freedesktop.Notifications";
 
-    /// <summary>The game's icon in the hicolor theme, and the name of its <c>.desktop</c> file.</summary>
+    /// <summary>The game's icon in the hicolor theme.</summary>
     public const string IconName = "kestrova";
-    public const string DesktopEntry = "kestrova";
+
+    /// <summary>The name of the game's <c>.desktop</c> file, without the extension.</summary>
+    public const string DesktopEntry = "io.github.kestrova.Kestrova";
 
     private readonly string? _address;
     private readonly Log _log;

@@ -41,7 +41,7 @@ public sealed class DesktopNotificationsTests : IDisposable
         _clock.Advance(TimeSpan.FromHours(3));
         StepSeconds(2, n);
         var got = Assert.Single(service.Received);
-        Assert.Equal(("Kestrova", "kestrova", "kestrova", "Hey BOSS,", "Come and GRAB your REWARD!"), (got.App, got.Icon, got.DesktopEntry, got.Title, got.Body));
+        Assert.Equal(("Kestrova", "kestrova", "io.github.kestrova.Kestrova", "Hey BOSS,", "Come and GRAB your REWARD!"), (got.App, got.Icon, got.DesktopEntry, got.Title, got.Body));
         Assert.Empty(n.Pending);
         Assert.Equal("[]", File.ReadAllText(Path.Combine(_w.PlatformFolder, ReminderStore.FileName)).Trim());
     }

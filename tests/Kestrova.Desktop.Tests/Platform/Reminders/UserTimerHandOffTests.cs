@@ -18,13 +18,13 @@ public sealed class UserTimerHandOffTests : IDisposable
         var unit = UserTimerHandOff.UnitName(Reminder);
         var withNotifySend = UserTimerHandOff.Arguments(Reminder, TimeSpan.FromMinutes(5), unit, "/usr/bin/notify-send", "/usr/bin/busctl")!;
         Assert.Equal(["--user", "--collect", "--quiet", "--unit", "kestrova-reminder-0123456789ab", "--on-active=300s",
-            "--timer-property=AccuracySec=1s", "/usr/bin/notify-send", "--app-name=Kestrova", "--icon=kestrova", "--hint=string:desktop-entry:kestrova", "--", "Hey BOSS,",
+            "--timer-property=AccuracySec=1s", "/usr/bin/notify-send", "--app-name=Kestrova", "--icon=kestrova", "--hint=string:desktop-entry:io.github.kestrova.Kestrova", "--", "Hey BOSS,",
             "Come and GRAB; your $(REWARD)!"], withNotifySend);
 
         var withBusctl = UserTimerHandOff.Arguments(Reminder, TimeSpan.Zero, unit, null, "/usr/bin/busctl")!;
         Assert.Contains("--on-active=1s", withBusctl);
         // The game's own icon, not the reminder's Android icon name, and the desktop entry as the one hint.
-        Assert.Equal(["susssasa{sv}i", "Kestrova", "0", "kestrova", "Hey BOSS,", "Come and GRAB; your $(REWARD)!", "0", "1", "desktop-entry", "s", "kestrova", "-1"],
+        Assert.Equal(["susssasa{sv}i", "Kestrova", "0", "kestrova", "Hey BOSS,", "Come and GRAB; your $(REWARD)!", "0", "1", "desktop-entry", "s", "io.github.kestrova.Kestrova", "-1"],
             withBusctl[^12..]);
 
         Assert.Null(UserTimerHandOff.Arguments(Reminder, TimeSpan.Zero, unit, null, null));
@@ -65,7 +65,7 @@ public sealed class UserTimerHandOffTests : IDisposable
 
         Assert.True(process.ExitCode == 0, error);
         var got = Assert.Single(service.Received);
-        Assert.Equal(("kestrova", "kestrova", "Hey BOSS,", -1), (got.Icon, got.DesktopEntry, got.Title, got.Timeout));
+        Assert.Equal(("kestrova", "io.github.kestrova.Kestrova", "Hey BOSS,", -1), (got.Icon, got.DesktopEntry, got.Title, got.Timeout));
     }
 
     public void Dispose() => _w.Dispose();
