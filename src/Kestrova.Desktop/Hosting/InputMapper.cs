@@ -90,6 +90,9 @@ internal static class InputMapper
             ? key
             : throw new ArgumentException($"'{name}' is not a keyboard key", nameof(name));
 
+    /// <summary>The binding name of raylib key code <paramref name="code"/>, or null for a key no binding may use.</summary>
+    internal static string? KeyNameOf(int code) => code is >= 0 and < 512 ? KeyNames[code] : null;
+
     private static string?[] BuildKeyNames()
     {
         var names = new string?[512];
