@@ -24,6 +24,7 @@ public sealed class GameComposition : IGameComposition
     {
         GamePlatform.UseDataFolder(context.Data, world.Log);
         GamePlatform.Settings = context.Settings;
+        GamePlatform.Version = Hosting.GameVersion.Current;
         _settings = SettingsApplier.Attach(world, context.Settings);
         if (context.Headless)
         {

@@ -52,6 +52,11 @@ internal static class InputMapper
 
     private static int _stickX, _stickY;
 
+    // The binding names by raylib key code, and the pad's buttons with theirs, for the binding screen.
+    private static readonly string?[] KeyNames = BuildKeyNames();
+    private static readonly (string Name, RaylibButton Button)[] PadNames =
+        KeyBindings.GamepadButtons.Select(static n => (n, ButtonOf(n))).ToArray();
+
     /// <summary>Maps through <paramref name="bindings"/> from the next poll on.</summary>
     public static void UseBindings(KeyBindings bindings)
     {
@@ -84,6 +89,17 @@ internal static class InputMapper
         Enum.TryParse<KeyboardKey>(name, ignoreCase: false, out var key) && key != KeyboardKey.Null
             ? key
             : throw new ArgumentException($"'{name}' is not a keyboard key", nameof(name));
+
+    /// <summary>The binding name of raylib key code <paramref name="code"/>, or null for a key no binding may use.</summary>
+    internal static string? KeyNameOf(int code) => code is >= 0 and < 512 ? KeyNames[code] : null;
+
+    private static string?[] BuildKeyNames()
+    {
+        var names = new string?[512];
+        foreach (var name in KeyBindings.KeyboardKeys)
+            if ((int)KeyOf(name) is var code and > 0 and < 512) names[code] = name;
+        return names;
+    }
 
     /// <summary>The raylib button of a <see cref="KeyBindings.GamepadButtons"/> name.</summary>
     internal static RaylibButton ButtonOf(string name) => name switch
@@ -129,9 +145,16 @@ internal static class InputMapper
     {
         Array.Clear(QueuedPresses);
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            if (k is > 0 and < 512) QueuedPresses[k] = true;
+            if (k is > 0 and < 512)
+            {
+                QueuedPresses[k] = true;
+                if (KeyNames[k] is { } name) input.PressKeyName(name);
+            }
 
         var pad = Raylib.IsGamepadAvailable(0);
+        if (pad)
+            foreach (var (name, button) in PadNames)
+                if (Raylib.IsGamepadButtonPressed(0, button)) input.PressButtonName(name);
         var stick = pad ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero;
         (_stickX, _stickY) = StickDirection(stick, _stickX, _stickY);
         var dpadLeft = pad && Raylib.IsGamepadButtonDown(0, RaylibButton.LeftFaceLeft);

@@ -17,6 +17,22 @@ public sealed class Input
     private readonly bool[] _padNext = new bool[(int)GamepadButton.Count];
     private bool _pointerNext, _pointerHeld, _pointerWasHeld, _pointerTapped;
     private Vector2 _pointerNextPosition;
+    private string? _nextKeyName, _nextButtonName;
+
+    /// <summary>
+    /// The backend's name of a key that went down this frame, any key of the keyboard and not only
+    /// the ones above (a key-binding screen captures it); null when none did.
+    /// </summary>
+    public string? KeyNamePressed { get; private set; }
+
+    /// <summary>The backend's name of a gamepad button that went down this frame, for the same use; null when none did.</summary>
+    public string? ButtonNamePressed { get; private set; }
+
+    /// <summary>Reports the key <paramref name="name"/> as pressed in the next frame.</summary>
+    public void PressKeyName(string name) => _nextKeyName = name;
+
+    /// <summary>Reports the gamepad button <paramref name="name"/> as pressed in the next frame.</summary>
+    public void PressButtonName(string name) => _nextButtonName = name;
 
     /// <summary>Pointer position in window pixels, origin top left.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -78,6 +94,8 @@ public sealed class Input
         _pointerWasHeld = _pointerHeld;
         _pointerHeld = _pointerNext;
         if (_pointerTapped) { _pointerNext = false; _pointerTapped = false; }
+        (KeyNamePressed, _nextKeyName) = (_nextKeyName, null);
+        (ButtonNamePressed, _nextButtonName) = (_nextButtonName, null);
         PointerMoved = PointerPosition != _pointerNextPosition;
         PointerPosition = _pointerNextPosition;
     }

@@ -34,6 +34,12 @@ public sealed class Button : Component
     /// </summary>
     public bool selectable = true;
 
+    /// <summary>
+    /// Left and right stay with the button while it shows the focus (a slider steps with them):
+    /// they do not move the focus, and <see cref="UiSystem.SidewaysStep"/> reports them instead.
+    /// </summary>
+    public bool keepsSideways;
+
     public Color normalTint = Color.White;
     public Color pressedTint = new(0.78f, 0.78f, 0.78f);
     public Color disabledTint = new(0.78f, 0.78f, 0.78f, 0.5f);

@@ -111,6 +111,12 @@ public sealed class UiSystem : IWorldSystem
     /// <summary>This frame a direction moved or showed the focus (so the game should not act on it too).</summary>
     public bool NavigationHandled { get; private set; }
 
+    /// <summary>
+    /// This frame's left or right press (or its repeat) kept by the focused button because it
+    /// <see cref="Button.keepsSideways"/>; <see cref="FocusDirection.None"/> otherwise.
+    /// </summary>
+    public FocusDirection SidewaysStep { get; private set; }
+
     /// <summary>This frame the confirm key clicked a button.</summary>
     public bool ConfirmHandled { get; private set; }
 
@@ -234,6 +240,7 @@ public sealed class UiSystem : IWorldSystem
     {
         var input = world.Input;
         NavigationHandled = ConfirmHandled = BackPressed = BackHandled = false;
+        SidewaysStep = FocusDirection.None;
         _candidatesFresh = false;
         HandlePointer(input);
         // With the ring on, a screen that opens after all others closed gets the focus at once.
@@ -268,7 +275,7 @@ public sealed class UiSystem : IWorldSystem
         {
             _heldDirection = pressed;
             _repeatAt = _world.Time.RealSeconds + NavigationRepeatDelay;
-            NavigationHandled = Navigate(pressed);
+            NavigationHandled = KeepSideways(pressed) || Navigate(pressed);
             return;
         }
         if (_heldDirection == FocusDirection.None) return;
@@ -279,7 +286,14 @@ public sealed class UiSystem : IWorldSystem
         }
         if (_world.Time.RealSeconds + 1e-9 < _repeatAt) return;
         _repeatAt = _world.Time.RealSeconds + Math.Max(0.01f, NavigationRepeatInterval);
-        NavigationHandled = Navigate(_heldDirection);
+        NavigationHandled = KeepSideways(_heldDirection) || Navigate(_heldDirection);
+    }
+
+    private bool KeepSideways(FocusDirection direction)
+    {
+        if (direction is not (FocusDirection.Left or FocusDirection.Right) || !FocusVisible || !_focused!.keepsSideways) return false;
+        SidewaysStep = direction;
+        return true;
     }
 
     private static FocusDirection PressedDirection(Input input)

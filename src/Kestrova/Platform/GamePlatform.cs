@@ -72,6 +72,9 @@ public static class GamePlatform
     /// <summary>Where saves, screenshots and the log are, and opening them in the file manager.</summary>
     public static IFolders Folders { get; set; } = new NullFolders();
 
+    /// <summary>The version of the running build, as the host's executable carries it; empty when the host gives none.</summary>
+    public static string Version { get; set; } = "";
+
     /// <summary>The platform's small integer store; installing a data folder creates it.</summary>
     public static Preferences Preferences =>
         _preferences ?? throw new InvalidOperationException("No preference store is installed; call GamePlatform.UseDataFolder at start-up");
@@ -113,5 +116,6 @@ public static class GamePlatform
         RunHistory = new NullRunHistory();
         Settings = new DesktopSettings();
         Folders = new NullFolders();
+        Version = "";
     }
 }

@@ -30,6 +30,8 @@ public class UIManager : Component
     public Label? dailyRewardBtnText;
     public SceneObject? rewardUi;
     public InfoDialog? settingsUi;
+    /// <summary>The sections of the settings dialog.</summary>
+    public SettingsPanel? settingsPanel;
     public SceneObject? soundOnBtn;
     public SceneObject? soundOffBtn;
     public SceneObject? musicOnBtn;
@@ -203,6 +205,7 @@ public class UIManager : Component
     public void ShowSettingsUi()
     {
         settingsUi?.OpenDialog();
+        settingsPanel?.Opened();
         UpdateSoundButtons();
         UpdateMusicButtons();
         var enabled = AppSettingsManager.Instance?.notificationsEnabled ?? false;

@@ -21,6 +21,13 @@ public sealed class InputMapperTests : IDisposable
     }
 
     [Fact]
+    public void A_key_a_binding_may_use_is_reported_to_the_binding_screen_by_its_name()
+    {
+        foreach (var name in KeyBindings.KeyboardKeys) Assert.Equal(name, InputMapper.KeyNameOf((int)InputMapper.KeyOf(name)));
+        Assert.Null(InputMapper.KeyNameOf((int)KeyboardKey.CapsLock));
+    }
+
+    [Fact]
     public void The_default_table_holds_the_keys_the_game_has_always_had()
     {
         var table = InputMapper.KeyTable(KeyBindings.Defaults());

@@ -6,7 +6,7 @@ using Kestrova.Engine.UI;
 
 namespace Kestrova.Content.Screens;
 
-/// <summary>How to play: the keys and the rules of the road, one row each.</summary>
+/// <summary>How to play: the player's keys and the rules of the road, one row each.</summary>
 public static class TutorialDialog
 {
     public const string Title = "HOW TO PLAY";
@@ -23,7 +23,8 @@ public static class TutorialDialog
 
     public static readonly (string Text, Texture[] Keys)[] Rows =
     {
-        ("Change lanes with the arrow keys, A and D, or the arrows on screen.", new[] { UiIcons.Left, UiIcons.Right }),
+        // The player's own keys, written in when the dialog shows (BoundKeysText).
+        ("", new[] { UiIcons.Left, UiIcons.Right }),
         ("Dodge the traffic and the road bumps: one hit ends the run.", new[] { UiIcons.Car }),
         ("Pick up coins. A magnet pulls them in, a speed zone blasts you ahead.", new[] { UiIcons.Coin, UiIcons.Acceleration }),
         ("Spend your coins on new cars and paint in the garage.", new[] { UiIcons.Gift }),
@@ -48,7 +49,8 @@ public static class TutorialDialog
                 UiPanels.Picture(UiLayout.Pinned(cap.Transform, "Icon", UiLayout.Center, new Vector2(KeyIconSize, KeyIconSize)), keys[k], keys[k] == UiIcons.Coin ? UiIcons.FullColour : UiTheme.Text);
             }
             var textSlot = UiLayout.Span(row.Transform, "Text", Vector2.Zero, Vector2.One, new Vector2(-150f, 0f), new Vector2(75f, 0f));
-            UiLabels.Text(textSlot, text, UiTheme.BodySize, UiTheme.Text, HorizontalAlign.Left, wrap: true);
+            var label = UiLabels.Text(textSlot, text, UiTheme.BodySize, UiTheme.Text, HorizontalAlign.Left, wrap: true);
+            if (i == 0) textSlot.SceneObject.AddComponent<BoundKeysText>().write = () => label.text = KeyLabels.Steering(GamePlatform.Settings.BindingsView);
         }
 
         var done = UiLayout.Pinned(frame.Body.Transform, "Done", UiLayout.BottomCenter, new Vector2(DoneButtonWidth, UiTheme.ButtonHeight));

@@ -15,7 +15,7 @@ public static class UiSwitches
     /// its right; pressing either look runs <paramref name="onToggle"/>. Both start shown; the
     /// screen shows the one that matches the setting.
     /// </summary>
-    public static UiSwitch Switch(RectTransform row, string caption, Texture icon, Action? onToggle = null)
+    public static UiSwitch Switch(RectTransform row, string caption, Texture icon, Action? onToggle = null, float captionSize = UiTheme.LargeSize)
     {
         UiPanels.Panel(row, UiTheme.PanelRaised, UiTheme.ButtonRadius);
         var height = row.sizeDelta.Y > 0f ? row.sizeDelta.Y : UiTheme.ButtonHeight;
@@ -23,7 +23,7 @@ public static class UiSwitches
         UiPanels.Picture(UiLayout.Pinned(row.Transform, "Icon", UiLayout.MiddleLeft, new Vector2(iconSize, iconSize), new Vector2(UiTheme.Padding, 0f)), icon, UiTheme.Secondary);
         var captionSlot = UiLayout.Span(row.Transform, "Caption", Vector2.Zero, Vector2.One, new Vector2(-(iconSize + 3f * UiTheme.Padding + _pillSize.X), 0f),
             new Vector2((iconSize + UiTheme.Padding - _pillSize.X) * 0.5f, 0f));
-        UiLabels.Text(captionSlot, caption, UiTheme.LargeSize, align: HorizontalAlign.Left, bold: true);
+        UiLabels.Text(captionSlot, caption, captionSize, align: HorizontalAlign.Left, bold: true);
         var on = Look(row, "On", "ON", UiTheme.Positive, knobRight: true, onToggle);
         var off = Look(row, "Off", "OFF", UiTheme.SwitchOff, knobRight: false, onToggle);
         return new UiSwitch(row.SceneObject, on.SceneObject, off.SceneObject);
