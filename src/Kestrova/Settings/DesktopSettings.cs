@@ -95,7 +95,7 @@ public sealed class DesktopSettings
 
     public FrameRateCap FrameRateCap { get => _frameRateCap; set => Set(ref _frameRateCap, Defined(value), DesktopSetting.FrameRateCap); }
 
-    /// <summary>Used when the window opens; a change takes effect at the next start.</summary>
+    /// <summary>How the frame is smoothed; the window applies a change at once.</summary>
     public AntiAliasing AntiAliasing { get => _antiAliasing; set => Set(ref _antiAliasing, Defined(value), DesktopSetting.AntiAliasing); }
 
     /// <summary>Resolution of the 3D picture, 50 to 100 % of the window's, for the renderer's scene target.</summary>

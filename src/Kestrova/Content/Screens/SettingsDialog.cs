@@ -95,7 +95,7 @@ public static class SettingsDialog
         Choice(page, panel, 0, 2, "FRAME RATE CAP", [FrameRateCap.Fps30, FrameRateCap.Fps60, FrameRateCap.Fps120, FrameRateCap.Unlimited],
             static c => c == FrameRateCap.Unlimited ? "UNLIMITED" : $"{(int)c} FPS", static s => s.FrameRateCap, static (s, v) => s.FrameRateCap = v);
         Choice(page, panel, 0, 3, "ANTI-ALIASING", [AntiAliasing.Off, AntiAliasing.On, AntiAliasing.Auto],
-            static a => a.ToString().ToUpperInvariant() + " (NEXT START)", static s => s.AntiAliasing, static (s, v) => s.AntiAliasing = v);
+            static a => a.ToString().ToUpperInvariant(), static s => s.AntiAliasing, static (s, v) => s.AntiAliasing = v);
         Toggle(page, panel, 0, 4, "SHOW FRAME RATE", UiIcons.Speed, static s => s.ShowFrameRate, static (s, v) => s.ShowFrameRate = v);
         Slider(page, panel, 1, 0, "3D RENDER SCALE", DesktopSettings.MinRenderScale, 100, static s => s.RenderScale, static (s, v) => s.RenderScale = v);
         Slider(page, panel, 1, 1, "UI SCALE", DesktopSettings.MinUiScale, DesktopSettings.MaxUiScale, static s => s.UiScale, static (s, v) => s.UiScale = v);
