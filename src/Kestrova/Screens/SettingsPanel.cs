@@ -27,6 +27,8 @@ public sealed class SettingsPanel : Component
     /// <summary>The key screen's line for the last refusal or binding.</summary>
     public Label? keyStatus;
     public Label? versionLabel;
+    /// <summary>Controls' way into the key screen; the focus returns to it from there.</summary>
+    public Button? keyBindingsButton;
 
     private DesktopSettings? _settings;
     private bool _backHandled;
@@ -56,6 +58,7 @@ public sealed class SettingsPanel : Component
     public void ShowSection(int section)
     {
         CancelCapture();
+        var from = Section;
         Section = section;
         for (var i = 0; i < pages.Length; i++) pages[i].SetActive(i == section);
         for (var i = 0; i < tabs.Length; i++)
@@ -64,6 +67,7 @@ public sealed class SettingsPanel : Component
             if (tabs[i].GetComponent<Image>() is { } face) face.color = selected ? UiTheme.Secondary : UiTheme.Neutral;
         }
         if (keyStatus != null) keyStatus.text = section == Keys ? KeyHint : "";
+        if (from == Keys && section == Controls && keyBindingsButton != null) UiSystem.Of(World).Focus(keyBindingsButton);
     }
 
     public const string KeyHint = "Select a key to change it, then press the new key or button. Escape cancels.";

@@ -263,7 +263,7 @@ public sealed class SettingsPanelTests : KeyDrivenTest
     }
 
     [Fact]
-    public void Escape_cancels_a_capture_and_keeps_the_dialog_open()
+    public void Escape_cancels_a_capture_then_goes_back_to_controls_then_closes()
     {
         var settings = GamePlatform.Settings;
         var ui = LoadMain().uiManager!;
@@ -280,7 +280,11 @@ public sealed class SettingsPanelTests : KeyDrivenTest
         Assert.False(panel.captureOverlay!.ActiveSelf);
         Assert.True(ui.settingsUi!.SceneObject.ActiveSelf);
         Assert.True(settings.Bindings.SameAs(KeyBindings.Defaults()));
-        // Not capturing, Escape closes the dialog as before.
+        // Not capturing, Escape leaves the key screen for Controls, its way in keeping the focus.
+        Press(Key.Escape);
+        Assert.True(ui.settingsUi.SceneObject.ActiveSelf);
+        Assert.Equal(SettingsPanel.Controls, panel.Section);
+        Assert.Equal(Row(panel, SettingsControls.KeyBindingsCaption), Ui.Focused);
         Press(Key.Escape);
         LetItOpen();
         Assert.False(ui.settingsUi.SceneObject.ActiveSelf);

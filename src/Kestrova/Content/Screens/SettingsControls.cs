@@ -21,7 +21,7 @@ public static class SettingsControls
 
     public static SceneObject ControlsPage(RectTransform page, SettingsPanel panel)
     {
-        Action(page, 0, KeyBindingsCaption, UiIcons.Tutorial, () => panel.ShowSection(SettingsPanel.Keys));
+        panel.keyBindingsButton = Action(page, 0, KeyBindingsCaption, UiIcons.Tutorial, () => panel.ShowSection(SettingsPanel.Keys));
         Action(page, 1, SaveFolderCaption.ToUpperInvariant(), UiIcons.MoreGames, () => panel.OpenFolder("Save folder", GamePlatform.Folders.SaveFolder));
         Action(page, 2, ScreenshotsFolderCaption.ToUpperInvariant(), UiIcons.Share, () => panel.OpenFolder("Screenshots folder", GamePlatform.Folders.ScreenshotsFolder));
 
@@ -65,7 +65,8 @@ public static class SettingsControls
 
         var bottom = -(HeaderHeight + LineGap + (int)GameAction.Count * (CellHeight + LineGap));
         var back = UiLayout.Pinned(page.Transform, "Back", UiLayout.TopLeft, new Vector2(ActionWidth, UiTheme.ButtonHeight - 8f), new Vector2(0f, bottom - 4f));
-        UiButtons.Rounded(back, BackCaption, UiIcons.Back, UiButtonStyle.Neutral, UiTheme.BodySize, () => panel.ShowSection(SettingsPanel.Controls));
+        // The back key leaves the key screen for Controls rather than closing the dialog.
+        UiButtons.Rounded(back, BackCaption, UiIcons.Back, UiButtonStyle.Neutral, UiTheme.BodySize, () => panel.ShowSection(SettingsPanel.Controls)).cancelButton = true;
         var reset = UiLayout.Pinned(page.Transform, "Reset", UiLayout.TopLeft, new Vector2(CellWidth * 1.4f, UiTheme.ButtonHeight - 8f), new Vector2(ActionWidth + CellGap, bottom - 4f));
         UiButtons.Rounded(reset, ResetCaption, UiIcons.Restart, UiButtonStyle.Neutral, UiTheme.BodySize - 4f, panel.ResetBindings);
         var status = UiLayout.Pinned(page.Transform, "Status", UiLayout.TopLeft, new Vector2(4f * (CellWidth + CellGap) - CellWidth * 1.4f - CellGap, UiTheme.ButtonHeight - 8f),
@@ -98,10 +99,10 @@ public static class SettingsControls
         shade.SceneObject.SetActive(false);
     }
 
-    private static void Action(RectTransform page, int row, string caption, Engine.Rendering.Texture icon, Action action)
+    private static Button Action(RectTransform page, int row, string caption, Engine.Rendering.Texture icon, Action action)
     {
         var slot = SettingsDialog.Row(page, 0, row, caption);
-        UiButtons.Rounded(slot, caption, icon, UiButtonStyle.Neutral, UiTheme.BodySize).OnClick(action);
+        return UiButtons.Rounded(slot, caption, icon, UiButtonStyle.Neutral, UiTheme.BodySize).OnClick(action);
     }
 
     private static void Cell(RectTransform line, int column, string text, HorizontalAlign align, int span = 1)
