@@ -7,6 +7,7 @@ using Kestrova.Engine.Audio;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.InputSystem;
+using Kestrova.Engine.UI;
 using Raylib_cs;
 
 namespace Kestrova.Desktop.Hosting;
@@ -202,7 +203,6 @@ internal sealed class DesktopWindow
             {
                 if (leftoversIn >= 0 && leftoversIn-- == 0) backend.ReleaseSceneLeftovers();
                 InputMapper.Poll(world.Input, clicks);
-                WindowKeys(display);
                 display.Frame(Raylib.GetTime());
                 UpdatePause(world);
 
@@ -216,7 +216,9 @@ internal sealed class DesktopWindow
                 fonts.EndFrame();
                 backend.Present();
 
-                if (InputMapper.ActionPressed(GameAction.Screenshot)) TakeScreenshot();
+                // Read after the frame: a key the game captured for a binding is not the window's too.
+                var windowKeys = world.GetSystem<UiSystem>() is not { KeysCaptured: true };
+                if (windowKeys && InputMapper.ActionPressed(GameAction.Screenshot)) TakeScreenshot();
                 if (_options.Screenshot != null && Raylib.GetTime() - started >= _options.ScreenshotAfter)
                 {
                     exit = SaveScreenshot(_options.Screenshot) ? 0 : 1;
@@ -224,6 +226,7 @@ internal sealed class DesktopWindow
                     break;
                 }
                 Raylib.EndDrawing();
+                if (windowKeys) WindowKeys(display);
             }
         }
         finally

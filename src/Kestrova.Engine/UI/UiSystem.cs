@@ -127,6 +127,13 @@ public sealed class UiSystem : IWorldSystem
     public bool BackHandled { get; private set; }
 
     /// <summary>
+    /// Set by a screen that takes this frame's keys as they are (a key-binding capture), so the
+    /// host leaves alone its own keys, fullscreen and screenshot, read after the frame. Cleared as
+    /// each frame's input arrives.
+    /// </summary>
+    public bool KeysCaptured { get; set; }
+
+    /// <summary>
     /// Gives the focus to <paramref name="button"/> (null clears it), whether it shows or not. A
     /// button that cannot hold it (hidden, covered, disabled) loses it again at the next frame.
     /// </summary>
@@ -239,7 +246,7 @@ public sealed class UiSystem : IWorldSystem
     void IWorldSystem.AfterInput(World world)
     {
         var input = world.Input;
-        NavigationHandled = ConfirmHandled = BackPressed = BackHandled = false;
+        NavigationHandled = ConfirmHandled = BackPressed = BackHandled = KeysCaptured = false;
         SidewaysStep = FocusDirection.None;
         _candidatesFresh = false;
         HandlePointer(input);

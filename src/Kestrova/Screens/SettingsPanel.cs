@@ -154,6 +154,8 @@ public sealed class SettingsPanel : Component
         }
         if (_capture is { } c)
         {
+            // The key that ends the capture is bound, not also acted on by the window (F11, F12).
+            UiSystem.Of(World).KeysCaptured = true;
             Capture(c);
             return;
         }

@@ -290,6 +290,24 @@ public sealed class SettingsPanelTests : KeyDrivenTest
         Assert.False(ui.settingsUi.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void A_key_taken_by_a_capture_is_flagged_so_the_window_does_not_act_on_it_too()
+    {
+        const string key = "F11";
+        var panel = Open(SettingsPanel.Keys);
+        Assert.False(Ui.KeysCaptured);
+        Cell(panel, GameAction.Pause, InputDevice.Keyboard, 1).Click();
+        Host.Step();
+        World.Input.PressKeyName(key);
+        Host.Step();
+        Assert.Null(panel.Capturing);
+        Assert.True(Ui.KeysCaptured);
+        // The next frame's keys are the window's again.
+        World.Input.PressKeyName(key);
+        Host.Step();
+        Assert.False(Ui.KeysCaptured);
+    }
+
     private sealed class Folders(bool opens) : IFolders
     {
         public List<string> Opened { get; } = new();
