@@ -73,6 +73,9 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
         }
     }
 
+    // A sky pass's gradient waits for its opaque meshes, as the game draws it.
+    private DrawRecording.Pass? _pendingSky;
+
     public void Draw(DrawRecording.Frame f)
     {
         _screen.BeginFrame();
@@ -96,6 +99,7 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
                     DrawMesh(f.Draws[op.Index]);
                     break;
                 case DrawRecording.Kind.Transparent:
+                    DrawPendingSky();
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.DisableDepthMask();
                     break;
@@ -140,7 +144,7 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
         {
             case CameraClear.Sky:
                 Raylib.ClearBackground(p.Fog);
-                Sky(p, vw, vh);
+                _pendingSky = p;
                 break;
             case CameraClear.SolidColor:
                 Raylib.ClearBackground(p.Background);
@@ -165,13 +169,24 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
         _lastSurface = new Vector2(float.NaN);
     }
 
-    private static void Sky(in DrawRecording.Pass p, int vw, int vh)
+    private void DrawPendingSky()
     {
-        SetOrtho(vw, vh);
+        if (_pendingSky is not { } p) return;
+        _pendingSky = null;
+        var (vw, vh) = ((int)p.Viewport.Width, (int)p.Viewport.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        var depthFunc = Gl.SwapDepthFunc(Gl.LessOrEqual);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(RaylibBackend.FarPlaneOrtho(vw, vh)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         var top = (int)(p.Horizon - Math.Max(vh * 0.06f, 8f));
         if (top > 0) Raylib.DrawRectangleGradientV(0, 0, vw, top, p.Sky, p.Haze);
         Raylib.DrawRectangleGradientV(0, Math.Max(top, 0), vw, (int)p.Horizon - Math.Max(top, 0) + 1, top > 0 ? p.Haze : p.Sky, p.Fog);
         Rlgl.DrawRenderBatchActive();
+        Gl.DepthFunc(depthFunc);
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(p.View));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(p.Projection));
     }
 
     private Vector3 _lastEmission;
@@ -187,8 +202,9 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
         Raylib.DrawMesh(d.Mesh, _material, Matrix4x4.Transpose(d.World));
     }
 
-    private static void EndPass(Vector2 target, bool clipped)
+    private void EndPass(Vector2 target, bool clipped)
     {
+        DrawPendingSky();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
@@ -271,12 +287,6 @@ internal sealed unsafe class PlainRaylibScene : IDisposable
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _fonts[key] = font;
         return font;
-    }
-
-    private static void SetOrtho(int w, int h)
-    {
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, w, h, 0, -1f, 1f)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
     }
 
     public void Dispose()

@@ -17,21 +17,43 @@ internal sealed unsafe class FontCache : IDisposable
     /// <summary>The characters every font is loaded with.</summary>
     internal static readonly int[] Codepoints = BuildCodepoints();
 
-    private readonly string? _regularPath;
-    private readonly string? _boldPath;
+    private readonly Log _log;
+    private readonly Task<string?> _regularLookup;
+    private readonly Task<string?> _boldLookup;
+    private bool _located;
+    private string? _regularPath;
+    private string? _boldPath;
     private readonly Dictionary<int, Entry> _fonts = new();
     private readonly Dictionary<int, (int Frame, int Streak)> _asked = new();
     private readonly List<int> _scratch = new();
     private int _frame;
 
+    // Each lookup starts an fc-match process (tens of milliseconds on a busy machine): both run on
+    // workers while the window builds its first scene, and are waited for at the first text.
     public FontCache(Log log)
     {
-        _regularPath = FontLocator.Find("sans-serif");
-        _boldPath = FontLocator.Find("sans-serif:bold") ?? _regularPath;
-        if (_regularPath == null) log.Write("No TrueType font found through fontconfig (fc-match sans-serif); the UI uses raylib's built-in font");
+        _log = log;
+        _regularLookup = Task.Run(() => FontLocator.Find("sans-serif"));
+        _boldLookup = Task.Run(() => FontLocator.Find("sans-serif:bold"));
     }
 
-    public bool HasSystemFont => _regularPath != null;
+    public bool HasSystemFont
+    {
+        get
+        {
+            Locate();
+            return _regularPath != null;
+        }
+    }
+
+    private void Locate()
+    {
+        if (_located) return;
+        _located = true;
+        _regularPath = _regularLookup.GetAwaiter().GetResult();
+        _boldPath = _boldLookup.GetAwaiter().GetResult() ?? _regularPath;
+        if (_regularPath == null) _log.Write("No TrueType font found through fontconfig (fc-match sans-serif); the UI uses raylib's built-in font");
+    }
 
     /// <summary>Call once a frame, after drawing; drops fonts unused for a while beyond the capacity.</summary>
     public void EndFrame()
@@ -54,6 +76,7 @@ internal sealed unsafe class FontCache : IDisposable
     {
         pixelSize = Math.Clamp(pixelSize, 4, 400);
         drawSize = pixelSize;
+        Locate();
         var path = bold ? _boldPath : _regularPath;
         if (path == null) return Raylib.GetFontDefault();
         var key = pixelSize * 2 + (bold ? 1 : 0);
@@ -75,8 +98,20 @@ internal sealed unsafe class FontCache : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (font.Texture.Id == 0) return Raylib.GetFontDefault();
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        ReleaseGlyphImages(font);
         _fonts[key] = new Entry(font, _frame);
         return font;
+    }
+
+    // raylib keeps each glyph's bitmap on the CPU after packing the atlas; drawing and measuring
+    // use only the atlas and the glyph metrics, so the bitmaps go (UnloadFont skips the empty ones).
+    private static unsafe void ReleaseGlyphImages(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     private bool TryNearest(int pixelSize, bool bold, out Font font)

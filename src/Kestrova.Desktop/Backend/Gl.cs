@@ -35,6 +35,11 @@ internal static unsafe class Gl
     public const uint NumExtensions = 0x821D;
     public const uint Extensions = 0x1F03;
     public const uint ScaledResolveNicest = 0x90BB;
+    public const uint LessOrEqual = 0x0203;
+    public const uint DepthFuncState = 0x0B74;
+
+    [DllImport(Library, EntryPoint = "glDepthFunc")]
+    public static extern void DepthFunc(uint func);
 
     [DllImport(Library, EntryPoint = "glGetString")]
     public static extern nint GetString(uint name);
@@ -106,6 +111,15 @@ internal static unsafe class Gl
     public static extern void DeleteSync(nint sync);
 
     /// <summary>Drops errors left by earlier calls, so the next check sees only its own.</summary>
+    /// <summary>Draws with <paramref name="func"/> as the depth test and gives the one it replaced.</summary>
+    public static uint SwapDepthFunc(uint func)
+    {
+        int previous;
+        GetIntegerv(DepthFuncState, &previous);
+        DepthFunc(func);
+        return (uint)previous;
+    }
+
     public static void ClearErrors()
     {
         for (var i = 0; i < 16 && GetError() != 0; i++) { }

@@ -162,7 +162,7 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IPixelReadBack, IDi
         var settings = _world.Rendering.Settings;
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix * DepthToGl;
-        Clear(camera, settings, view, projection, vw, vh);
+        Clear(camera);
         Recorder?.BeginCamera(camera, view, projection, settings);
 
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -232,6 +232,12 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IPixelReadBack, IDi
         // Near first lets the depth test reject hidden fragments early.
         _opaque.AsSpan(0, opaqueCount).Sort(DrawItem.NearFirst);
         for (var i = 0; i < opaqueCount; i++) Draw(_opaque[i]);
+        if (camera.clear == CameraClear.Sky)
+        {
+            DrawSky(camera, settings, view, projection, vw, vh);
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        }
         if (transparentCount > 0)
         {
             _transparent.AsSpan(0, transparentCount).Sort(DrawItem.FarFirst);
@@ -304,13 +310,13 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IPixelReadBack, IDi
         DrawCalls++;
     }
 
-    private void Clear(Camera camera, RenderSettings settings, in Matrix4x4 view, in Matrix4x4 projection, int vw, int vh)
+    private void Clear(Camera camera)
     {
         switch (camera.clear)
         {
             case CameraClear.Sky:
-                Raylib.ClearBackground(ToRl(settings.FogColor));
-                DrawSky(camera, settings, view, projection, vw, vh);
+                // The gradient itself comes after the opaque meshes, only where they left the far plane.
+                Raylib.ClearBackground(ToRl(_world.Rendering.Settings.FogColor));
                 break;
             case CameraClear.SolidColor:
                 Raylib.ClearBackground(ToRl(camera.backgroundColor));
@@ -321,11 +327,19 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IPixelReadBack, IDi
         }
     }
 
-    /// <summary>A vertical gradient from the sky colour overhead to the fog colour at the bent horizon.</summary>
+    /// <summary>
+    /// A vertical gradient from the sky colour overhead to the fog colour at the bent horizon, drawn
+    /// after the opaque meshes at the far plane with the depth test on: it shades only the pixels
+    /// nothing covers (on software GL every hidden sky pixel was a wasted fragment).
+    /// </summary>
     private static void DrawSky(Camera camera, RenderSettings settings, in Matrix4x4 view, in Matrix4x4 projection, int vw, int vh)
     {
         var horizon = Horizon(camera, settings, view, projection, vh);
-        SetOrtho(vw, vh);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        var depthFunc = Gl.SwapDepthFunc(Gl.LessOrEqual);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(FarPlaneOrtho(vw, vh)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         var sky = ToRl(settings.SkyColor);
         var haze = ToRl(EngineColor.Lerp(settings.HorizonColor, settings.FogColor, 0.5f));
         var fog = ToRl(settings.FogColor);
@@ -334,6 +348,17 @@ internal sealed unsafe class RaylibBackend : IRenderBackend, IPixelReadBack, IDi
         if (top > 0) Raylib.DrawRectangleGradientV(0, 0, vw, top, sky, haze);
         Raylib.DrawRectangleGradientV(0, Math.Max(top, 0), vw, (int)horizon - Math.Max(top, 0) + 1, top > 0 ? haze : sky, fog);
         Rlgl.DrawRenderBatchActive();
+        Gl.DepthFunc(depthFunc);
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>The 2D pixel projection with every vertex put at depth 1, the far plane, whatever its z.</summary>
+    public static Matrix4x4 FarPlaneOrtho(int w, int h)
+    {
+        var m = Matrix4x4.CreateOrthographicOffCenter(0, w, h, 0, -1f, 1f);
+        m.M33 = 0f;
+        m.M43 = 1f;
+        return m;
     }
 
     /// <summary>Pixel row of the horizon in the viewport: where the ground at fog distance ends up after the drop.</summary>

@@ -73,6 +73,8 @@ internal sealed unsafe class UiDrawer
         var content = image.ContentRect(item.Rect);
         if (content.Width <= 0f || content.Height <= 0f) return;
         var color = RaylibBackend.ToRl(item.Color);
+        // Fully transparent (faded out, or a hit area only): drawing it would change no pixel.
+        if (color.A == 0) return;
         var texture = image.sprite != null ? GpuTexture.Get(image.sprite, _textures).Texture : default;
         var radius = Math.Clamp(image.cornerRadius * item.Scale, 0f, Math.Min(content.Width, content.Height) * 0.5f);
         var amount = Math.Clamp(image.fillAmount, 0f, 1f);

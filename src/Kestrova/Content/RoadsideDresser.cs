@@ -8,8 +8,10 @@ namespace Kestrova.Content;
 
 /// <summary>
 /// Builds the road-side props of each scenery band on a road segment, once, when the scene loads:
-/// one holder per band under the segment, each with that band's lamps, trees, buildings or beach,
-/// and the segment's road mesh with that band's verge. <see cref="SegmentScenery"/> shows the set
+/// one holder per band under the segment, each with that band's lamps, trees, buildings or beach
+/// merged into one mesh per material (so a segment costs a few draws, not dozens; the bend is
+/// applied per vertex, so merging does not change it), and the segment's road mesh with that
+/// band's verge. <see cref="SegmentScenery"/> shows the set
 /// of the band the segment is carried into. Positions are in the segment's space, world units;
 /// every random pick is seeded by the segment, so the road looks the same on every run.
 /// </summary>
@@ -36,6 +38,8 @@ public sealed class RoadsideDresser
     private readonly Mesh _lampPost = StreetLampModel.BuildPost();
     private readonly Mesh _lampHeadMesh = StreetLampModel.BuildHead();
     private readonly Mesh _sea;
+    private readonly MeshBuilder _props = new();
+    private readonly MeshBuilder _heads = new();
 
     public RoadsideDresser(Scene scene, float length, Material lampHead)
     {
@@ -75,6 +79,7 @@ public sealed class RoadsideDresser
                     scenery.bandRoads[band] = RoadSegmentModel.Build(_length, seed: index, verge: RoadSegmentModel.Sand);
                     break;
             }
+            Flush(holder);
             // Built showing the band of the segment's first place, so the first frame already looks right.
             holder.SetActive(band == shown);
         }
@@ -154,22 +159,47 @@ public sealed class RoadsideDresser
 
     private void Lamp(SceneObject holder, bool left, float z)
     {
-        var lamp = _scene.CreateObject("Lamp", holder.Transform);
-        lamp.Transform.LocalPosition = new Vector3(left ? -LampX : LampX, 0f, z);
-        if (!left) lamp.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Up, MathF.PI);
-        lamp.AddComponent<MeshRenderer>().mesh = _lampPost;
-        var head = _scene.CreateObject("Lamp head", lamp.Transform);
-        var renderer = head.AddComponent<MeshRenderer>();
-        renderer.mesh = _lampHeadMesh;
-        renderer.material = _lampHead;
+        var position = new Vector3(left ? -LampX : LampX, 0f, z);
+        var rotation = left ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Up, MathF.PI);
+        Merge(holder, _props, "Props", null, _lampPost, position, rotation);
+        Merge(holder, _heads, "Lamp heads", _lampHead, _lampHeadMesh, position, rotation);
     }
 
     private void Prop(SceneObject holder, string name, Mesh mesh, Vector3 position, float yawDegrees)
     {
-        var prop = _scene.CreateObject(name, holder.Transform);
-        prop.Transform.LocalPosition = position;
-        prop.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Up, yawDegrees * MathF.PI / 180f);
-        prop.AddComponent<MeshRenderer>().mesh = mesh;
+        var rotation = Quaternion.CreateFromAxisAngle(Up, yawDegrees * MathF.PI / 180f);
+        // The sea is one shared mesh as large as the segment: merging would only copy it.
+        if (ReferenceEquals(mesh, _sea))
+        {
+            var prop = _scene.CreateObject(name, holder.Transform);
+            prop.Transform.LocalPosition = position;
+            prop.Transform.LocalRotation = rotation;
+            prop.AddComponent<MeshRenderer>().mesh = mesh;
+            return;
+        }
+        Merge(holder, _props, "Props", null, mesh, position, rotation);
+    }
+
+    private void Merge(SceneObject holder, MeshBuilder builder, string name, Material? material, Mesh mesh, Vector3 position, Quaternion rotation)
+    {
+        if (builder.VertexCount + mesh.Vertices.Length > ushort.MaxValue + 1) Emit(holder, builder, name, material);
+        builder.Part(mesh, position, rotation, Vector3.One);
+    }
+
+    private void Flush(SceneObject holder)
+    {
+        Emit(holder, _props, "Props", null);
+        Emit(holder, _heads, "Lamp heads", _lampHead);
+    }
+
+    private void Emit(SceneObject holder, MeshBuilder builder, string name, Material? material)
+    {
+        if (builder.VertexCount == 0) return;
+        var merged = _scene.CreateObject(name, holder.Transform);
+        var renderer = merged.AddComponent<MeshRenderer>();
+        renderer.mesh = builder.ToMesh(name);
+        renderer.material = material;
+        builder.Clear();
     }
 
     private float AlongSegment(Random random) => -_length * 0.5f + (float)random.NextDouble() * _length;

@@ -31,6 +31,7 @@ public class CameraController : Component
     private Vector3 _defaultEulerAngles;
     private float _defaultFieldOfView;
     public float zoomInFov = 40f;
+    private readonly List<SidewaysMove> _sideways = new(2);
 
     static CameraController()
     {
@@ -83,42 +84,73 @@ public class CameraController : Component
         OnCameraInitAnimationEnded?.Invoke();
     }
 
+    // As stopped routines would, the moves end where they stood.
+    protected override void OnDisabled() => _sideways.Clear();
+
     protected override void OnAfterFrame()
     {
+        StepSidewaysMoves();
         if (!_isAnimationEnded || GameManager.Instance is not { gameState: GameManager.playing } || playerTransform == null) return;
         var target = playerTransform.Position + _originalDistance;
         Transform.Position = SmoothDamp(Transform.Position, target, ref _velocity, 0f, float.PositiveInfinity, Time.DeltaTime);
     }
 
-    public void MoveLeft() => StartRoutine(TurnLeft());
+    public void MoveLeft() => StartSideways(-1f);
 
-    public void MoveRight() => StartRoutine(TurnRight());
+    public void MoveRight() => StartSideways(1f);
 
     public void ShakeCamera()
     {
         if (GamePlatform.Settings.CameraShake) StartRoutine(Shake());
     }
 
-    private IEnumerator TurnLeft() => MoveSideways(-1f);
-
-    private IEnumerator TurnRight() => MoveSideways(1f);
-
-    private IEnumerator MoveSideways(float d)
+    // Lateral moves are stepped from the after-frame hook instead of routines so a lane change
+    // allocates nothing; each takes its first step when it starts, then one a frame, in start order.
+    private void StartSideways(float d)
     {
+        if (!IsActiveAndEnabled)
+        {
+            Log.Write($"Routine not started: {GetType().Name} on '{SceneObject.Name}' is not active");
+            return;
+        }
         var start = MathF.Round(Transform.Position.X);
         var end = start + 4f * d;
-        if (d < 0f ? end < -12f : end > 12f) yield break;
-        var t = 0f;
-        while (true)
+        if (d < 0f ? end < -12f : end > 12f) return;
+        var move = new SidewaysMove { Start = start, End = end };
+        if (StepSideways(ref move)) _sideways.Add(move);
+    }
+
+    private void StepSidewaysMoves()
+    {
+        var kept = 0;
+        for (var i = 0; i < _sideways.Count; i++)
         {
-            var turnTime = playerController?.turnTime ?? 0f;
-            if (!(t < turnTime) || GameManager.Instance is not { gameState: GameManager.playing }) yield break;
-            t += Time.DeltaTime;
-            var x = start + (end - start) * MathF.Min(1f, t / turnTime);
-            var p = Transform.Position;
-            Transform.Position = new Vector3(x, p.Y, p.Z);
-            yield return Wait.NextFrame;
+            var move = _sideways[i];
+            if (move.Frame < Time.FrameCount && !StepSideways(ref move)) continue;
+            _sideways[kept++] = move;
         }
+        if (kept < _sideways.Count) _sideways.RemoveRange(kept, _sideways.Count - kept);
+    }
+
+    /// <summary>One frame of a lateral move; false once it has ended.</summary>
+    private bool StepSideways(ref SidewaysMove move)
+    {
+        var turnTime = playerController?.turnTime ?? 0f;
+        if (!(move.T < turnTime) || GameManager.Instance is not { gameState: GameManager.playing }) return false;
+        move.T += Time.DeltaTime;
+        var x = move.Start + (move.End - move.Start) * MathF.Min(1f, move.T / turnTime);
+        var p = Transform.Position;
+        Transform.Position = new Vector3(x, p.Y, p.Z);
+        move.Frame = Time.FrameCount;
+        return true;
+    }
+
+    private struct SidewaysMove
+    {
+        public float Start;
+        public float End;
+        public float T;
+        public int Frame;
     }
 
     private IEnumerator Shake()

@@ -35,8 +35,17 @@ public class PlayerController : Component
     private int _acceleration;
     private bool _shouldStart;
     private readonly WaitGameSeconds _awaitHalfSecond = new(0.5f);
-    private readonly Wait _waitForPhysicsStep = Wait.PhysicsStep;
     public WaitGameSeconds awaitTime = new(0.15f);
+    private LanePhase _lanePhase;
+    private bool _lanePhysicsDone;
+    private float _laneDirection;
+    private Quaternion _laneSavedRotation;
+    private float _laneStartX;
+    private float _laneEndX;
+    private float _laneTime;
+    private int _laneStepFrame;
+
+    private enum LanePhase { Idle, AwaitingPhysics, Sliding }
 
     static PlayerController()
     {
@@ -59,8 +68,6 @@ public class PlayerController : Component
     public bool FinishTurn => _finishTurn;
 
     protected override void OnEnabled() => CameraController.OnCameraInitAnimationEnded += OnCameraInitAnimationEnded;
-
-    protected override void OnDisabled() => CameraController.OnCameraInitAnimationEnded -= OnCameraInitAnimationEnded;
 
     protected override void OnFirstFrame()
     {
@@ -142,12 +149,21 @@ public class PlayerController : Component
 
     protected override void OnPhysicsStep()
     {
+        BeginSlideAfterPhysics();
+        if (_lanePhase == LanePhase.AwaitingPhysics) _lanePhysicsDone = true;
         var manager = GameManager.Instance;
         if (manager == null || manager.gameState != GameManager.playing || !_shouldStart || _rigidBody == null) return;
         _rigidBody.velocity = new Vector3(0f, 0f, currentSpeed);
     }
 
     protected override void OnFrame()
+    {
+        BeginSlideAfterPhysics();
+        ReadDriverInput();
+        SlideOneFrame();
+    }
+
+    private void ReadDriverInput()
     {
         var manager = GameManager.Instance;
         if (manager == null || manager.gameState != GameManager.playing || !_finishTurn || !_shouldStart || World.GamePaused) return;
@@ -157,17 +173,24 @@ public class PlayerController : Component
         else if (input.IsHeld(Key.Up) || input.IsHeld(Key.W)) currentSpeed = Math.Min(_currentPlayerSpeed, currentSpeed + _acceleration);
     }
 
+    protected override void OnDisabled()
+    {
+        CameraController.OnCameraInitAnimationEnded -= OnCameraInitAnimationEnded;
+        // As a stopped routine would: the turn is dropped where it stood.
+        _lanePhase = LanePhase.Idle;
+    }
+
     public void TurnLeftPublic()
     {
         if (!CanTurn()) return;
-        StartRoutine(TurnLeft());
+        StartLaneChange(-1f);
         cameraController?.MoveLeft();
     }
 
     public void TurnRightPublic()
     {
         if (!CanTurn()) return;
-        StartRoutine(TurnRight());
+        StartLaneChange(1f);
         cameraController?.MoveRight();
     }
 
@@ -176,34 +199,71 @@ public class PlayerController : Component
     // Nor while paused: a key pressed on the pause panel would change lanes when the run goes on.
     private bool CanTurn() => GameManager.Instance is { gameState: GameManager.playing } && _finishTurn && _shouldStart && !World.GamePaused;
 
-    private IEnumerator TurnLeft() => ChangeLane(-1f);
-
-    private IEnumerator TurnRight() => ChangeLane(1f);
-
-    private IEnumerator ChangeLane(float direction)
+    // A lane change is a small state machine stepped from the hooks rather than a routine, so a turn
+    // allocates nothing. It keeps a routine's timing: it waits for the next physics step and takes
+    // its first slide step after it (before the car's next hook), then one slide step a frame, and
+    // ends in the after-frame hook of the frame after the last step.
+    private void StartLaneChange(float direction)
     {
+        if (!IsActiveAndEnabled)
+        {
+            Log.Write($"Routine not started: {GetType().Name} on '{SceneObject.Name}' is not active");
+            return;
+        }
         _finishTurn = false;
-        yield return _waitForPhysicsStep;
-        var saved = Transform.LocalRotation;
+        _laneDirection = direction;
+        _lanePhase = LanePhase.AwaitingPhysics;
+        _lanePhysicsDone = false;
+    }
+
+    private void BeginSlideAfterPhysics()
+    {
+        if (_lanePhase != LanePhase.AwaitingPhysics || !_lanePhysicsDone) return;
+        var direction = _laneDirection;
+        _laneSavedRotation = Transform.LocalRotation;
         Transform.RotateLocal(new Vector3(0f, 1f, 0f), 6f * direction);
-        var startX = MathF.Round(Transform.Position.X);
-        var endX = startX + 10f * direction;
-        if (direction < 0f ? !(endX > -12f) : !(endX < 12f))
+        _laneStartX = MathF.Round(Transform.Position.X);
+        _laneEndX = _laneStartX + 10f * direction;
+        if (direction < 0f ? !(_laneEndX > -12f) : !(_laneEndX < 12f))
         {
-            Transform.LocalRotation = saved;
-            _finishTurn = true;
-            yield break;
+            EndLaneChange();
+            return;
         }
-        var t = 0f;
-        while (t < turnTime)
+        _laneTime = 0f;
+        if (!(_laneTime < turnTime))
         {
-            t += Time.ScaledFrameTime;
-            var p = Transform.Position;
-            Transform.Position = new Vector3(startX + (endX - startX) * MathF.Min(1f, t / turnTime), p.Y, p.Z);
-            yield return Wait.NextFrame;
+            EndLaneChange();
+            return;
         }
-        Transform.LocalRotation = saved;
+        _lanePhase = LanePhase.Sliding;
+        SlideStep();
+    }
+
+    private void SlideOneFrame()
+    {
+        if (_lanePhase == LanePhase.Sliding && Time.FrameCount > _laneStepFrame && _laneTime < turnTime) SlideStep();
+    }
+
+    // The routine ended after the frame hooks: the car is straightened and free to turn again only
+    // once every frame hook of that frame has seen it still turning.
+    protected override void OnAfterFrame()
+    {
+        if (_lanePhase == LanePhase.Sliding && Time.FrameCount > _laneStepFrame && !(_laneTime < turnTime)) EndLaneChange();
+    }
+
+    private void EndLaneChange()
+    {
+        Transform.LocalRotation = _laneSavedRotation;
         _finishTurn = true;
+        _lanePhase = LanePhase.Idle;
+    }
+
+    private void SlideStep()
+    {
+        _laneTime += Time.ScaledFrameTime;
+        var p = Transform.Position;
+        Transform.Position = new Vector3(_laneStartX + (_laneEndX - _laneStartX) * MathF.Min(1f, _laneTime / turnTime), p.Y, p.Z);
+        _laneStepFrame = Time.FrameCount;
     }
 
     protected override void OnCollisionBegin(Collider other)

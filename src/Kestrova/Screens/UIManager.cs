@@ -428,9 +428,12 @@ public class UIManager : Component
         if (bestScore != null) bestScore.text = HighScore.ToString(CultureInfo.CurrentCulture);
     }
 
+    // Every coin picked up changes the balance: its digits go into the label's own buffer.
     private void CoinsUpdated(int coins)
     {
-        if (coinText != null) coinText.text = coins.ToString(CultureInfo.CurrentCulture);
+        if (coinText == null) return;
+        Span<char> digits = stackalloc char[16];
+        coinText.SetText(coins.TryFormat(digits, out var written, provider: CultureInfo.CurrentCulture) ? digits[..written] : coins.ToString(CultureInfo.CurrentCulture));
     }
 
     private void OnUpdateAvailable() => androidUpdateManager?.StartUpdate();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrova.Engine.Diagnostics;
 using Kestrova.Engine.InputSystem;
 using Kestrova.Engine.Physics;
 using Xunit;
@@ -187,5 +188,34 @@ public sealed class PlayerCarTests : RunTest
         Assert.Equal(1, tags.Count(t => t == "Player"));
         Assert.Equal(3, tags.Count(t => t == "Particles"));
         Assert.Equal(1, tags.Count(t => t == "MagnetCollider"));
+    }
+
+    // The rest of the run's frame (traffic, spawning, particles) is measured by the scene's own tests;
+    // here what a turn and a pickup start: the car's and the chase camera's moves and the balance readout.
+    [Fact]
+    public void Lane_changes_and_coin_pickups_allocate_nothing_once_running()
+    {
+        var f = StartDriving(new RunFixtureOptions { Handling = 0.25f });
+        var coins = CoinManager.Instance!;
+        var chase = f.Player.cameraController!;
+        var least = long.MaxValue;
+        for (var lap = 0; lap < 4; lap++)
+        {
+            foreach (var left in (ReadOnlySpan<bool>)[true, false])
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                if (left) f.Player.TurnLeftPublic(); else f.Player.TurnRightPublic();
+                coins.AddCoins(1234);
+                if (lap > 0) least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+                Assert.False(f.Player.FinishTurn);
+                Assert.True(Host.StepUntil(() => f.Player.FinishTurn, 60));
+                Assert.Equal(left ? -10f : 0f, f.Player.Transform.Position.X);
+                Host.Step(2);
+            }
+        }
+
+        Assert.Equal(0, least);
+        Assert.Equal(0f, chase.Transform.Position.X - f.Player.Transform.Position.X - chase.OriginalDistance.X, 3);
+        Assert.Equal(coins.Coins.ToString(System.Globalization.CultureInfo.CurrentCulture), f.Ui.coinText!.Shown.ToString());
     }
 }

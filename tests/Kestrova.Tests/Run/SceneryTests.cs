@@ -109,8 +109,12 @@ public sealed class SceneryTests : GameTest
         }
         // Each band dresses its segments with props of its own and a verge of its own.
         Assert.Equal(3, scenery.bandRoads.Distinct().Count());
-        Assert.Contains(scenery.bandProps[SceneryBands.Coast].Transform.Children, c => c.SceneObject.Name == "Palm");
-        Assert.Contains(scenery.bandProps[SceneryBands.Town].Transform.Children, c => c.SceneObject.Name == "Office block");
+        // Their props are merged into a mesh per material: a few draws a band, not one a prop.
+        var merged = scenery.bandProps.Select(b => b.Transform.Children.Select(c => c.SceneObject.GetComponent<MeshRenderer>()!).ToArray()).ToArray();
+        Assert.All(merged, band => Assert.InRange(band.Length, 2, 3));
+        Assert.All(merged, band => Assert.Single(band, r => r.material?.Name == "Lamp head"));
+        Assert.Equal(3, merged.Select(band => band.Single(r => r.SceneObject.Name == "Props").mesh!.Vertices.Length).Distinct().Count());
+        Assert.Contains(merged[SceneryBands.Coast], r => r.SceneObject.Name == "Sea");
         Assert.Equal(RoadSegmentModel.Build(RunTuning.SegmentLength).Bounds, scenery.bandRoads[SceneryBands.Town].Bounds);
     }
 }

@@ -78,7 +78,7 @@ public sealed class HudTests : RunTest
         var f = LoadRun();
         Host.Step();
         CoinManager.Instance!.AddCoins(12);
-        Assert.Equal("12", f.Ui.coinText!.text);
+        Assert.Equal("12", f.Ui.coinText!.Shown.ToString());
         ScoreManager.Instance!.AddScore(345);
         Assert.Equal("345", f.Ui.bestScore!.text);
     }
