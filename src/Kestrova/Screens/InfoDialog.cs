@@ -15,7 +15,33 @@ public class InfoDialog : Component
     public float animationDuration = 0.3f;
     public SceneObject? dialogContent;
 
+    // Dialogs still scaling in: their buttons are too small to take a press, so the back key
+    // would fall through to the exit question behind them.
+    private static readonly List<InfoDialog> Opening = new();
+
+    static InfoDialog()
+    {
+        GameStatics.Register(static () => Opening.Clear());
+    }
+
     private Routine? _closing;
+
+    /// <summary>The newest dialog still scaling in, if any; dialogs that opened fully, closed or went are dropped.</summary>
+    public static InfoDialog? StillOpening()
+    {
+        for (var i = Opening.Count - 1; i >= 0; i--)
+        {
+            var d = Opening[i];
+            var content = d.dialogContent;
+            if (!IsAlive(d) || !d.SceneObject.ActiveInHierarchy || d._closing != null || content == null || content.Transform.LocalScale.X >= 0.999f)
+            {
+                Opening.RemoveAt(i);
+                continue;
+            }
+            return d;
+        }
+        return null;
+    }
 
     public void OpenDialog()
     {
@@ -25,6 +51,8 @@ public class InfoDialog : Component
         if (dialogContent != null) dialogContent.Transform.LocalScale = Vector3.Zero;
         SceneObject.Activate();
         dialogContent?.Transform.ScaleTo(Vector3.One, animationDuration, unscaledTime: true);
+        Opening.Remove(this);
+        Opening.Add(this);
     }
 
     public void CloseDialog()
@@ -45,4 +73,12 @@ public class InfoDialog : Component
     protected override void OnDisabled() => _closing = null;
 
     internal void DisableDialog() => SceneObject.Deactivate();
+
+    /// <summary>The dialog's active cancel button, if it has one.</summary>
+    public Engine.UI.Button? CancelButton()
+    {
+        var buttons = new List<Engine.UI.Button>();
+        SceneObject.GetComponentsInChildren(buttons);
+        return buttons.FirstOrDefault(static b => b.cancelButton && b.IsActiveAndEnabled);
+    }
 }

@@ -49,6 +49,12 @@ public class AndroidBackButtonHandler : Component
 
     private bool OnBack()
     {
+        // A dialog still scaling in answers the key as its cancel button would once it is open.
+        if (InfoDialog.StillOpening() is { } opening)
+        {
+            opening.CancelButton()?.Click();
+            return true;
+        }
         if (SettingsUi != null && SettingsUi.ActiveSelf)
         {
             SettingsUi.Deactivate();

@@ -144,6 +144,22 @@ public sealed class KeysAndPadTests : KeyDrivenTest
         if (which == Dialog.Share) Assert.True(ui.gameOverUi!.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_back_key_while_a_dialog_scales_in_closes_it_instead_of_asking_to_exit(bool pad)
+    {
+        var ui = LoadMain().uiManager!;
+        // As on a first launch, where How to play opens by itself while the player may press keys.
+        ui.ShowTutorialUi();
+        var dialog = ui.tutorialUi!.SceneObject;
+        Assert.True(dialog.ActiveSelf);
+        Back(pad);
+        LetItOpen();
+        Assert.Empty(Alerts.Shown);
+        Assert.False(dialog.ActiveSelf);
+    }
+
     private SceneObject Open(UIManager ui, Dialog which, bool pad)
     {
         switch (which)
