@@ -91,6 +91,8 @@ public class GameManager : Component
 
     // Lanes.
     private readonly int[] _xValues = { -10, 0, 10 };
+    private readonly List<ParticleSystem> _particleScratch = new();
+    private readonly List<MagnetEnd> _magnetEnds = new(8);
     private int _lastCoinX;
 
     static GameManager()
@@ -151,7 +153,13 @@ public class GameManager : Component
 
     protected override void OnEnabled() => PlayerController.PlayerDied += PlayerControllerPlayerDied;
 
-    protected override void OnDisabled() => PlayerController.PlayerDied -= PlayerControllerPlayerDied;
+    protected override void OnDisabled()
+    {
+        PlayerController.PlayerDied -= PlayerControllerPlayerDied;
+        _magnetEnds.Clear();
+    }
+
+    protected override void OnAfterFrame() => EndDueMagnets();
 
     protected override void OnFirstFrame()
     {
@@ -269,18 +277,29 @@ public class GameManager : Component
             timer.SetTime(time);
             timer.StartTimer();
         }
-        StartRoutine(ActivateMagnet(time));
-    }
-
-    private IEnumerator ActivateMagnet(float time)
-    {
         magnetCollider?.Activate();
         isMagnetActive = true;
-        yield return new WaitGameSeconds(time);
-        isMagnetActive = false;
-        magnetCollider?.Deactivate();
-        timer?.StopTimer();
+        _magnetEnds.Add(new MagnetEnd(Time.GameSeconds + time, Time.FrameCount));
     }
+
+    // Each magnet picked up ends the pull when its own time is up, even if a later one is still
+    // running. Ended after the frame's hooks, where a timed wait would resume, without a routine.
+    private void EndDueMagnets()
+    {
+        var now = Time.GameSeconds + 1e-6;
+        var frame = Time.FrameCount;
+        for (var i = 0; i < _magnetEnds.Count; i++)
+        {
+            var end = _magnetEnds[i];
+            if (end.Frame == frame || now < end.At) continue;
+            _magnetEnds.RemoveAt(i--);
+            isMagnetActive = false;
+            magnetCollider?.Deactivate();
+            timer?.StopTimer();
+        }
+    }
+
+    private readonly record struct MagnetEnd(double At, int Frame);
 
     public void InvokeSpeedZoneActivated(bool isActivated, int time)
     {
@@ -342,6 +361,10 @@ public class GameManager : Component
         var copy = World.Copy(template, holder.Transform, keepWorldPlacement: true);
         copy.Deactivate();
         copy.Transform.LocalPosition = Vector3.Zero;
+        // Particle buffers are sized on first play; sizing them here keeps a spawn from allocating.
+        copy.GetComponentsInChildren(_particleScratch, includeInactive: true);
+        foreach (var particles in _particleScratch) particles.Emit(0);
+        _particleScratch.Clear();
         return copy;
     }
 
