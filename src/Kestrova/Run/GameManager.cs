@@ -93,6 +93,7 @@ public class GameManager : Component
     private readonly int[] _xValues = { -10, 0, 10 };
     private readonly List<ParticleSystem> _particleScratch = new();
     private readonly List<MagnetEnd> _magnetEnds = new(8);
+    private const int SpawnPointRoom = 8;
     private int _lastCoinX;
 
     static GameManager()
@@ -337,6 +338,7 @@ public class GameManager : Component
         for (var i = 0; i < initialCoinsNumber + 1 && coinTemplates.Length > 0; i++)
             FillPool(coinTemplates[World.Random.Range(0, coinTemplates.Length)], inactiveCoinsManager);
         for (var i = 0; i < initialMagnetsNumber; i++) FillPool(magnetTemplate, magnetManager);
+        MakeRoomUnderSpawnPoints();
         // A retry starts before the pools are filled, and filling them draws; the road starts
         // again after its bend's draw, where a run started from the menu stands.
         if (gameState == playing && _road != null)
@@ -344,6 +346,28 @@ public class GameManager : Component
             SeedTheRoad();
             World.Random.Range(0, 3);
         }
+    }
+
+    // A transform's child list is sized when it first takes children, so the first spawns on each
+    // point would allocate during the run: a few pooled coins are hung under every point that
+    // takes road objects and handed back, in their order, to give each list its room now.
+    private void MakeRoomUnderSpawnPoints()
+    {
+        var pool = inactiveCoinsManager?.Transform;
+        if (pool == null) return;
+        var n = Math.Min(SpawnPointRoom, pool.ChildCount);
+        foreach (var road in roads)
+            foreach (var point in road.spawnPositions)
+                MakeRoomUnder(point, pool, n);
+        if (activeSpeedZonesManager != null) MakeRoomUnder(activeSpeedZonesManager.Transform, pool, n);
+    }
+
+    private static void MakeRoomUnder(Transform point, Transform pool, int n)
+    {
+        var first = pool.ChildCount - n;
+        var own = point.ChildCount;
+        for (var k = 0; k < n; k++) pool.GetChild(first).SetParent(point, keepWorldPlacement: false);
+        for (var k = 0; k < n; k++) point.GetChild(own).SetParent(pool, keepWorldPlacement: false);
     }
 
     private void SeedTheRoad()
