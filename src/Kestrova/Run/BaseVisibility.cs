@@ -13,13 +13,14 @@ public abstract class BaseVisibility : Component
 {
     public Renderer? Renderer;
 
-    private Action? _speedZoneHandler;
+    // Built with the object, so a pooled object's first spawn allocates no delegate.
+    private readonly Action _speedZoneHandler;
 
-    protected override void OnEnabled() => GameManager.SpeedZoneActivated += SpeedZoneHandler;
+    protected BaseVisibility() => _speedZoneHandler = OnSpeedZoneActivated;
 
-    protected override void OnDisabled() => GameManager.SpeedZoneActivated -= SpeedZoneHandler;
+    protected override void OnEnabled() => GameManager.SpeedZoneActivated += _speedZoneHandler;
 
-    private Action SpeedZoneHandler => _speedZoneHandler ??= OnSpeedZoneActivated;
+    protected override void OnDisabled() => GameManager.SpeedZoneActivated -= _speedZoneHandler;
 
     protected override void OnFrame()
     {

@@ -91,6 +91,9 @@ public class GameManager : Component
 
     // Lanes.
     private readonly int[] _xValues = { -10, 0, 10 };
+    private readonly List<ParticleSystem> _particleScratch = new();
+    private readonly List<MagnetEnd> _magnetEnds = new(8);
+    private const int SpawnPointRoom = 8;
     private int _lastCoinX;
 
     static GameManager()
@@ -151,7 +154,13 @@ public class GameManager : Component
 
     protected override void OnEnabled() => PlayerController.PlayerDied += PlayerControllerPlayerDied;
 
-    protected override void OnDisabled() => PlayerController.PlayerDied -= PlayerControllerPlayerDied;
+    protected override void OnDisabled()
+    {
+        PlayerController.PlayerDied -= PlayerControllerPlayerDied;
+        _magnetEnds.Clear();
+    }
+
+    protected override void OnAfterFrame() => EndDueMagnets();
 
     protected override void OnFirstFrame()
     {
@@ -269,18 +278,29 @@ public class GameManager : Component
             timer.SetTime(time);
             timer.StartTimer();
         }
-        StartRoutine(ActivateMagnet(time));
-    }
-
-    private IEnumerator ActivateMagnet(float time)
-    {
         magnetCollider?.Activate();
         isMagnetActive = true;
-        yield return new WaitGameSeconds(time);
-        isMagnetActive = false;
-        magnetCollider?.Deactivate();
-        timer?.StopTimer();
+        _magnetEnds.Add(new MagnetEnd(Time.GameSeconds + time, Time.FrameCount));
     }
+
+    // Each magnet picked up ends the pull when its own time is up, even if a later one is still
+    // running. Ended after the frame's hooks, where a timed wait would resume, without a routine.
+    private void EndDueMagnets()
+    {
+        var now = Time.GameSeconds + 1e-6;
+        var frame = Time.FrameCount;
+        for (var i = 0; i < _magnetEnds.Count; i++)
+        {
+            var end = _magnetEnds[i];
+            if (end.Frame == frame || now < end.At) continue;
+            _magnetEnds.RemoveAt(i--);
+            isMagnetActive = false;
+            magnetCollider?.Deactivate();
+            timer?.StopTimer();
+        }
+    }
+
+    private readonly record struct MagnetEnd(double At, int Frame);
 
     public void InvokeSpeedZoneActivated(bool isActivated, int time)
     {
@@ -318,6 +338,7 @@ public class GameManager : Component
         for (var i = 0; i < initialCoinsNumber + 1 && coinTemplates.Length > 0; i++)
             FillPool(coinTemplates[World.Random.Range(0, coinTemplates.Length)], inactiveCoinsManager);
         for (var i = 0; i < initialMagnetsNumber; i++) FillPool(magnetTemplate, magnetManager);
+        MakeRoomUnderSpawnPoints();
         // A retry starts before the pools are filled, and filling them draws; the road starts
         // again after its bend's draw, where a run started from the menu stands.
         if (gameState == playing && _road != null)
@@ -325,6 +346,28 @@ public class GameManager : Component
             SeedTheRoad();
             World.Random.Range(0, 3);
         }
+    }
+
+    // A transform's child list is sized when it first takes children, so the first spawns on each
+    // point would allocate during the run: a few pooled coins are hung under every point that
+    // takes road objects and handed back, in their order, to give each list its room now.
+    private void MakeRoomUnderSpawnPoints()
+    {
+        var pool = inactiveCoinsManager?.Transform;
+        if (pool == null) return;
+        var n = Math.Min(SpawnPointRoom, pool.ChildCount);
+        foreach (var road in roads)
+            foreach (var point in road.spawnPositions)
+                MakeRoomUnder(point, pool, n);
+        if (activeSpeedZonesManager != null) MakeRoomUnder(activeSpeedZonesManager.Transform, pool, n);
+    }
+
+    private static void MakeRoomUnder(Transform point, Transform pool, int n)
+    {
+        var first = pool.ChildCount - n;
+        var own = point.ChildCount;
+        for (var k = 0; k < n; k++) pool.GetChild(first).SetParent(point, keepWorldPlacement: false);
+        for (var k = 0; k < n; k++) point.GetChild(own).SetParent(pool, keepWorldPlacement: false);
     }
 
     private void SeedTheRoad()
@@ -342,6 +385,10 @@ public class GameManager : Component
         var copy = World.Copy(template, holder.Transform, keepWorldPlacement: true);
         copy.Deactivate();
         copy.Transform.LocalPosition = Vector3.Zero;
+        // Particle buffers are sized on first play; sizing them here keeps a spawn from allocating.
+        copy.GetComponentsInChildren(_particleScratch, includeInactive: true);
+        foreach (var particles in _particleScratch) particles.Emit(0);
+        _particleScratch.Clear();
         return copy;
     }
 

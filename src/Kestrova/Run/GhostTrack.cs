@@ -17,10 +17,16 @@ public sealed class GhostTrack
     /// <summary>Where the car was at <see cref="Seconds"/> after it started.</summary>
     public readonly record struct Sample(float Seconds, float Z);
 
-    private readonly List<LaneChange> _changes = new();
-    private readonly List<Sample> _samples = new();
+    private readonly List<LaneChange> _changes;
+    private readonly List<Sample> _samples;
 
-    public GhostTrack(float startX = 0f) { StartX = startX; }
+    /// <summary>A track starting in lane <paramref name="startX"/>, with room for <paramref name="samples"/> samples and <paramref name="changes"/> lane changes before it grows.</summary>
+    public GhostTrack(float startX = 0f, int samples = 0, int changes = 0)
+    {
+        StartX = startX;
+        _samples = new List<Sample>(samples);
+        _changes = new List<LaneChange>(changes);
+    }
 
     public float StartX { get; }
 

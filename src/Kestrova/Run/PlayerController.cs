@@ -45,6 +45,8 @@ public class PlayerController : Component
     private float _laneTime;
     private int _laneStepFrame;
 
+    private readonly List<Boost> _boosts = new(4);
+
     private enum LanePhase { Idle, AwaitingPhysics, Sliding }
 
     static PlayerController()
@@ -72,6 +74,8 @@ public class PlayerController : Component
     protected override void OnFirstFrame()
     {
         SetupPlayer();
+        // Sized now, so the first boost does not allocate the speed lines' particles.
+        speedLines?.Emit(0);
         _finishTurn = true;
         currentSpeed = GameManager.Instance?.initialSpeed ?? 0;
         _rigidBody = GetComponent<PhysicsBody>();
@@ -176,8 +180,9 @@ public class PlayerController : Component
     protected override void OnDisabled()
     {
         CameraController.OnCameraInitAnimationEnded -= OnCameraInitAnimationEnded;
-        // As a stopped routine would: the turn is dropped where it stood.
+        // As a stopped routine would: the turn and any boost are dropped where they stood.
         _lanePhase = LanePhase.Idle;
+        _boosts.Clear();
     }
 
     public void TurnLeftPublic()
@@ -248,6 +253,7 @@ public class PlayerController : Component
     // once every frame hook of that frame has seen it still turning.
     protected override void OnAfterFrame()
     {
+        StepDueBoosts();
         if (_lanePhase == LanePhase.Sliding && Time.FrameCount > _laneStepFrame && !(_laneTime < turnTime)) EndLaneChange();
     }
 
@@ -302,34 +308,78 @@ public class PlayerController : Component
     {
         if (_boxCollider != null && !_boxCollider.IsDestroyed && _boxCollider.isTrigger) return;
         if (GameManager.Instance is not { gameState: GameManager.playing }) return;
-        StartRoutine(AccelerateSpeed(boostTime));
-    }
-
-    private IEnumerator AccelerateSpeed(float time)
-    {
+        if (!IsActiveAndEnabled) return;
         if (speedLines != null)
         {
             speedLines.SceneObject.Activate();
             speedLines.Play();
         }
-        var userSpeed = currentSpeed;
-        var maxSpeed = currentSpeed + boostZoneSpeed;
         // The catalogue keeps acceleration within 1..boostZoneSpeed; outside it the step is pinned to 1 so the ramps end.
         var step = _acceleration >= 1 ? Math.Max(1, boostZoneSpeed / _acceleration) : 1;
-        GameManager.Instance?.InvokeSpeedZoneActivated(true, (int)(time + step * 0.15f));
-        while (currentSpeed <= maxSpeed)
+        var boost = new Boost { UserSpeed = currentSpeed, MaxSpeed = currentSpeed + boostZoneSpeed, Step = step, HoldSeconds = boostTime };
+        GameManager.Instance?.InvokeSpeedZoneActivated(true, (int)(boostTime + step * 0.15f));
+        StepBoost(ref boost);
+        _boosts.Add(boost);
+    }
+
+    // Boosts are stepped here, where a routine's waits would resume, so a speed zone starts no
+    // routine. Overlapping boosts each run their own ramps, in the order they began.
+    private void StepDueBoosts()
+    {
+        var frame = Time.FrameCount;
+        for (var i = 0; i < _boosts.Count; i++)
         {
-            currentSpeed += step;
-            yield return awaitTime;
+            var b = _boosts[i];
+            var now = b.Phase == BoostPhase.Hold ? Time.RealSeconds : Time.GameSeconds;
+            if (frame < b.ReadyFrame || now + 1e-6 < b.ResumeAt) continue;
+            if (StepBoost(ref b)) _boosts[i] = b;
+            else _boosts.RemoveAt(i--);
         }
-        yield return new WaitRealSeconds(time);
-        if (speedLines != null && speedLines.IsPlaying) speedLines.Stop();
-        while (currentSpeed > userSpeed)
+    }
+
+    // Up a step every awaitTime to top speed, held for the boost's real seconds, then down the same
+    // steps to where it began. False once the boost is over.
+    private bool StepBoost(ref Boost b)
+    {
+        b.ReadyFrame = Time.FrameCount + 1;
+        if (b.Phase == BoostPhase.RampUp)
         {
-            currentSpeed -= step;
-            yield return awaitTime;
+            if (currentSpeed <= b.MaxSpeed)
+            {
+                currentSpeed += b.Step;
+                b.ResumeAt = Time.GameSeconds + awaitTime.Seconds;
+                return true;
+            }
+            b.Phase = BoostPhase.Hold;
+            b.ResumeAt = Time.RealSeconds + b.HoldSeconds;
+            return true;
+        }
+        if (b.Phase == BoostPhase.Hold)
+        {
+            if (speedLines != null && speedLines.IsPlaying) speedLines.Stop();
+            b.Phase = BoostPhase.RampDown;
+        }
+        if (currentSpeed > b.UserSpeed)
+        {
+            currentSpeed -= b.Step;
+            b.ResumeAt = Time.GameSeconds + awaitTime.Seconds;
+            return true;
         }
         speedLines?.SceneObject.Deactivate();
         GameManager.Instance?.InvokeSpeedZoneActivated(false, 0);
+        return false;
+    }
+
+    private enum BoostPhase { RampUp, Hold, RampDown }
+
+    private struct Boost
+    {
+        public BoostPhase Phase;
+        public int UserSpeed;
+        public int MaxSpeed;
+        public int Step;
+        public float HoldSeconds;
+        public double ResumeAt;
+        public int ReadyFrame;
     }
 }

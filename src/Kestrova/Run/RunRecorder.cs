@@ -19,6 +19,10 @@ public class RunRecorder : Component
 
     private static readonly float[] Lanes = { -10f, 0f, 10f };
 
+    // Room for a ten-minute run, so recording does not grow its lists while the car drives.
+    private const int SampleRoom = (int)(600f / SamplePeriod);
+    private const int LaneChangeRoom = 512;
+
     public GameManager? gameManager;
     public PlayerController? player;
     public GhostCar? ghost;
@@ -45,6 +49,7 @@ public class RunRecorder : Component
     private float _lastZ;
     private float _playerHalfWidth;
     private RunRecord? _last;
+    private double _popupHideAt = double.PositiveInfinity;
 
     public static RunRecorder? Instance { get; private set; }
 
@@ -87,7 +92,7 @@ public class RunRecorder : Component
         _detector?.Reset();
         var x = player?.Transform.Position.X ?? 0f;
         _laneX = NearestLane(x);
-        _track = new GhostTrack(_laneX);
+        _track = new GhostTrack(_laneX, SampleRoom, LaneChangeRoom);
         ghost?.Load(null);
         var road = gameManager?.Road;
         if (road == null || ghost == null || !GamePlatform.Settings.Ghosts) return;
@@ -103,6 +108,8 @@ public class RunRecorder : Component
 
     protected override void OnAfterFrame()
     {
+        // Timed here rather than with a delayed call, which would allocate on every near miss.
+        if (Time.GameSeconds + 1e-6 >= _popupHideAt) HidePopup();
         if (!_recording || player == null || gameManager is not { gameState: GameManager.playing }) return;
         var p = player.Transform.Position;
         if (player.currentSpeed > _topSpeed) _topSpeed = player.currentSpeed;
@@ -199,14 +206,17 @@ public class RunRecorder : Component
         if (nearMissPopup != null)
         {
             nearMissPopup.SetActive(true);
-            CancelCalls(nameof(HidePopup));
-            CallLater(HidePopup, PopupSeconds);
+            _popupHideAt = Time.GameSeconds + PopupSeconds;
         }
         foreach (var a in nearMissAchievements)
             if (a.Threshold == count) GamePlatform.GameServices.UnlockAchievement(a.Id);
     }
 
-    private void HidePopup() => nearMissPopup?.SetActive(false);
+    private void HidePopup()
+    {
+        _popupHideAt = double.PositiveInfinity;
+        nearMissPopup?.SetActive(false);
+    }
 
     private void EndRun()
     {

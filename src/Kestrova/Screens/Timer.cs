@@ -10,9 +10,13 @@ public class Timer : Component
     public float timeRemaining = 10f;
     public Image? imageProgress;
 
-    private Action? _elapse;
+    private const float Tick = 0.1f;
 
-    public bool IsRunning => IsCallPending(nameof(ElapseTimer));
+    // Ticked from the frame rather than by a repeating call, which would allocate on every start.
+    private bool _running;
+    private double _dueAt;
+
+    public bool IsRunning => _running;
 
     public void SetTime(int timeSeconds)
     {
@@ -23,14 +27,22 @@ public class Timer : Component
     public void StartTimer()
     {
         imageProgress?.SceneObject.Activate();
-        if (IsRunning) return;
-        CallRepeating(_elapse ??= ElapseTimer, 0.1f, 0.1f);
+        if (_running) return;
+        _running = true;
+        _dueAt = Time.GameSeconds + Tick;
     }
 
     public void StopTimer()
     {
         imageProgress?.SceneObject.Deactivate();
-        CancelCalls(nameof(ElapseTimer));
+        _running = false;
+    }
+
+    protected override void OnAfterFrame()
+    {
+        if (!_running || Time.GameSeconds + 1e-6 < _dueAt) return;
+        _dueAt += Tick;
+        ElapseTimer();
     }
 
     public void ElapseTimer()

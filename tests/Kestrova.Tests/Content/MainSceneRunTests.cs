@@ -64,4 +64,56 @@ public sealed class MainSceneRunTests(ITestOutputHelper output) : GameTest
         // Most runs get past the point where bumps, speed zones and magnets have all come in.
         Assert.True(pilot.RunDistances.Count(d => d > 3000) * 2 >= pilot.RunDistances.Count);
     }
+    [Fact]
+    public void A_coin_heavy_stretch_of_the_real_scene_allocates_nothing_once_warm()
+    {
+        MainScene.Register(World);
+        World.Scenes.LoadSceneNow(MainScene.Name);
+        Autopilot.Attach(World);
+        // Past where bumps, speed zones and magnets come in, and long enough for the pools to have been round.
+        Assert.True(Host.StepUntil(() => GameManager.Instance is { gameState: GameManager.playing, DistanceTraveled: > 3500f }, 20_000));
+        Host.Step(1200);
+        var m = GameManager.Instance!;
+        var player = m.playerController!;
+        var coins = CoinManager.Instance!;
+        var marker = m.uiManager!.score!.Transform;
+        var least = long.MaxValue;
+        var laps = 0;
+        for (var lap = 0; lap < 6; lap++)
+        {
+            var coinsBefore = coins.Coins;
+            var carries = 0;
+            var trafficSeen = 0;
+            var magnetEnded = false;
+            var bytes = 0L;
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            // Each stretch has a magnet pulling coins in and a speed-zone boost, both begun and ended.
+            m.ActivateMagnetPowerUp(2);
+            player.StartAccelerationInSpeedUpZone(0.5f);
+            var boosted = m.isSpeedZoneActivated && m.isMagnetActive;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - start;
+            for (var frame = 0; frame < 360; frame++)
+            {
+                var path = m.ListPathIndex;
+                var markerZ = marker.Position.Z;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                Host.Step();
+                var spent = GC.GetAllocatedBytesForCurrentThread() - before;
+                // The marker's new number is a new string: the one allocation left, once per thousand.
+                if (marker.Position.Z == markerZ) bytes += spent;
+                if (m.ListPathIndex != path) carries++;
+                magnetEnded |= !m.isMagnetActive;
+                if (frame % 30 == 0) trafficSeen = Math.Max(trafficSeen, OnRoad<TrafficCar>(World));
+            }
+            // A crash ends the run and the stretch; the restart builds a new scene.
+            if (GameManager.Instance != m || m.gameState != GameManager.playing) break;
+            Assert.True(boosted && !m.isSpeedZoneActivated && magnetEnded, $"lap {lap}: the magnet and the boost did not both run their course");
+            Assert.True(coins.Coins > coinsBefore && carries >= 2 && trafficSeen > 0, $"lap {lap}: coins {coins.Coins - coinsBefore}, carries {carries}, traffic {trafficSeen}");
+            laps++;
+            least = Math.Min(least, bytes);
+            output.WriteLine($"lap {lap}: {bytes} B, {coins.Coins - coinsBefore} coins, {carries} carries");
+        }
+        Assert.True(laps >= 3, $"only {laps} stretches before a crash");
+        Assert.Equal(0, least);
+    }
 }
