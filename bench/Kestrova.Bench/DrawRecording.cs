@@ -49,7 +49,7 @@ internal sealed class DrawRecording(FrameTargets screen) : IDrawRecorder
             Clear = camera.clear,
             Background = RaylibBackend.ToRl(camera.backgroundColor),
             Bend = new Vector2(s.HorizontalBend, s.VerticalDrop),
-            SunDirection = s.SunDirection.LengthSquared() > 0f ? Vector3.Normalize(s.SunDirection) : -Vector3.UnitY,
+            SunDirection = s.SunDirection.LengthSquared() > 0f ? Vector3.Normalize(s.SunDirection) : new Vector3(0f, -1f, 0f),
             SunColor = SceneShader.Rgb(s.SunColor),
             Ambient = SceneShader.Rgb(s.AmbientColor),
             FogRgb = SceneShader.Rgb(s.FogColor),

@@ -12,6 +12,12 @@ public sealed class GameServicesStore : IDisposable
     public const string FileName = "game-services.db";
     private const int SchemaVersion = 1;
 
+    private const string Schema =
+        "CREATE TABLE IF NOT EXISTS players (id INTEGER PRIMARY KEY, name TEXT NOT NULL UNIQUE, created_ms INTEGER NOT NULL);" +
+        "CREATE TABLE IF NOT EXISTS scores (id INTEGER PRIMARY KEY, leaderboard TEXT NOT NULL, player_id INTEGER NOT NULL REFERENCES players(id), score INTEGER NOT NULL, reported_ms INTEGER NOT NULL);" +
+        "CREATE INDEX IF NOT EXISTS scores_by_board ON scores(leaderboard, score DESC, reported_ms);" +
+        "CREATE TABLE IF NOT EXISTS achievements (player_id INTEGER NOT NULL REFERENCES players(id), achievement_id TEXT NOT NULL, unlocked_ms INTEGER NOT NULL, PRIMARY KEY (player_id, achievement_id));";
+
     private readonly SqliteConnection _connection;
 
     private GameServicesStore(string path, SqliteConnection connection)
@@ -23,24 +29,7 @@ public sealed class GameServicesStore : IDisposable
     public string FilePath { get; }
 
     /// <summary>Opens (creating when missing) the store at <paramref name="path"/>; throws <see cref="SqliteException"/> or an IO error.</summary>
-    public static GameServicesStore Open(string path)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        // No pooling: disposing closes the file, so another run (or a test) can open it afresh.
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        try
-        {
-            connection.Open();
-            var store = new GameServicesStore(path, connection);
-            store.Migrate();
-            return store;
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-    }
+    public static GameServicesStore Open(string path) => new(path, SqliteFile.Open(path, SchemaVersion, Schema));
 
     /// <summary>The id of the player named <paramref name="name"/>, added when new.</summary>
     public long EnsurePlayer(string name, DateTimeOffset now)
@@ -142,33 +131,5 @@ public sealed class GameServicesStore : IDisposable
 
     public void Dispose() => _connection.Dispose();
 
-    private void Migrate()
-    {
-        using (var wal = Command("PRAGMA journal_mode = WAL")) wal.ExecuteNonQuery();
-        using (var sync = Command("PRAGMA synchronous = NORMAL")) sync.ExecuteNonQuery();
-        long version;
-        using (var read = Command("PRAGMA user_version")) version = (long)read.ExecuteScalar()!;
-        if (version > SchemaVersion)
-            throw new InvalidDataException($"{FilePath} was written by a newer version of the game (schema {version}, this one knows {SchemaVersion})");
-        if (version == SchemaVersion) return;
-        using var transaction = _connection.BeginTransaction();
-        using (var create = Command(
-            "CREATE TABLE IF NOT EXISTS players (id INTEGER PRIMARY KEY, name TEXT NOT NULL UNIQUE, created_ms INTEGER NOT NULL);" +
-            "CREATE TABLE IF NOT EXISTS scores (id INTEGER PRIMARY KEY, leaderboard TEXT NOT NULL, player_id INTEGER NOT NULL REFERENCES players(id), score INTEGER NOT NULL, reported_ms INTEGER NOT NULL);" +
-            "CREATE INDEX IF NOT EXISTS scores_by_board ON scores(leaderboard, score DESC, reported_ms);" +
-            "CREATE TABLE IF NOT EXISTS achievements (player_id INTEGER NOT NULL REFERENCES players(id), achievement_id TEXT NOT NULL, unlocked_ms INTEGER NOT NULL, PRIMARY KEY (player_id, achievement_id));" +
-            $"PRAGMA user_version = {SchemaVersion};"))
-        {
-            create.Transaction = transaction;
-            create.ExecuteNonQuery();
-        }
-        transaction.Commit();
-    }
-
-    private SqliteCommand Command(string sql)
-    {
-        var command = _connection.CreateCommand();
-        command.CommandText = sql;
-        return command;
-    }
+    private SqliteCommand Command(string sql) => SqliteFile.Command(_connection, sql);
 }

@@ -11,6 +11,12 @@ public sealed class RunHistoryStore : IDisposable
 {
     public const string FileName = "run-history.db";
     private const int SchemaVersion = 1;
+
+    private const string Schema =
+        "CREATE TABLE IF NOT EXISTS runs (id INTEGER PRIMARY KEY, ended_ms INTEGER NOT NULL, offset_min INTEGER NOT NULL, distance INTEGER NOT NULL, " +
+        "coins INTEGER NOT NULL, car TEXT NOT NULL, paint INTEGER NOT NULL, duration_s REAL NOT NULL, top_speed INTEGER NOT NULL, lane_changes INTEGER NOT NULL, " +
+        "ended_by TEXT NOT NULL, seed INTEGER NOT NULL, daily INTEGER NOT NULL, near_misses INTEGER NOT NULL, track BLOB);" +
+        "CREATE INDEX IF NOT EXISTS runs_by_seed ON runs(seed, distance DESC);";
     private const string Columns = "ended_ms, offset_min, distance, coins, car, paint, duration_s, top_speed, lane_changes, ended_by, seed, daily, near_misses";
 
     private readonly SqliteConnection _connection;
@@ -24,23 +30,7 @@ public sealed class RunHistoryStore : IDisposable
     public string FilePath { get; }
 
     /// <summary>Opens (creating when missing) the store at <paramref name="path"/>; throws <see cref="SqliteException"/>, an IO error or <see cref="InvalidDataException"/> for a newer schema.</summary>
-    public static RunHistoryStore Open(string path)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        try
-        {
-            connection.Open();
-            var store = new RunHistoryStore(path, connection);
-            store.Migrate();
-            return store;
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-    }
+    public static RunHistoryStore Open(string path) => new(path, SqliteFile.Open(path, SchemaVersion, Schema));
 
     public void Add(RunRecord run)
     {
@@ -100,33 +90,5 @@ public sealed class RunHistoryStore : IDisposable
             r.GetString(9), r.GetInt32(10), r.GetInt32(11) != 0, r.GetInt32(12), track);
     }
 
-    private void Migrate()
-    {
-        using (var wal = Command("PRAGMA journal_mode = WAL")) wal.ExecuteNonQuery();
-        using (var sync = Command("PRAGMA synchronous = NORMAL")) sync.ExecuteNonQuery();
-        long version;
-        using (var read = Command("PRAGMA user_version")) version = (long)read.ExecuteScalar()!;
-        if (version > SchemaVersion)
-            throw new InvalidDataException($"{FilePath} was written by a newer version of the game (schema {version}, this one knows {SchemaVersion})");
-        if (version == SchemaVersion) return;
-        using var transaction = _connection.BeginTransaction();
-        using (var create = Command(
-            "CREATE TABLE IF NOT EXISTS runs (id INTEGER PRIMARY KEY, ended_ms INTEGER NOT NULL, offset_min INTEGER NOT NULL, distance INTEGER NOT NULL, " +
-            "coins INTEGER NOT NULL, car TEXT NOT NULL, paint INTEGER NOT NULL, duration_s REAL NOT NULL, top_speed INTEGER NOT NULL, lane_changes INTEGER NOT NULL, " +
-            "ended_by TEXT NOT NULL, seed INTEGER NOT NULL, daily INTEGER NOT NULL, near_misses INTEGER NOT NULL, track BLOB);" +
-            "CREATE INDEX IF NOT EXISTS runs_by_seed ON runs(seed, distance DESC);" +
-            $"PRAGMA user_version = {SchemaVersion};"))
-        {
-            create.Transaction = transaction;
-            create.ExecuteNonQuery();
-        }
-        transaction.Commit();
-    }
-
-    private SqliteCommand Command(string sql)
-    {
-        var command = _connection.CreateCommand();
-        command.CommandText = sql;
-        return command;
-    }
+    private SqliteCommand Command(string sql) => SqliteFile.Command(_connection, sql);
 }
