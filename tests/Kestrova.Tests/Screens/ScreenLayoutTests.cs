@@ -80,6 +80,7 @@ public sealed class ScreenLayoutTests : GameTest
             (ui.ShowTutorialUi, ui.tutorialUi!.SceneObject),
             (noCoins.OpenDialog, noCoins.SceneObject),
             (() => ui.ShowRewardUi(250, true), ui.rewardUi!),
+            (ui.ShowStatsUi, ui.statsUi!.SceneObject),
         };
         foreach (var (open, root) in dialogs)
         {
