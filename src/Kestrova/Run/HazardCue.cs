@@ -3,7 +3,8 @@ namespace Kestrova;
 /// <summary>
 /// Shows its object's high-contrast cue (<see cref="cue"/>, a child drawn in bright and dark
 /// bands) while <see cref="DesktopSettings.HighContrastHazards"/> is on: checked when the object
-/// comes out of its pool and on every frame it is on the road, so a change shows at once.
+/// comes out of its pool and on every frame it is on the road, so a change shows at once (a
+/// subscription to the settings' event would allocate each time the object leaves its pool).
 /// </summary>
 public class HazardCue : Kestrova.Engine.Core.Component
 {
