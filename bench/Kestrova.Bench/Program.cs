@@ -11,6 +11,7 @@ public static class Program
         ["render"] = RenderBenchmark.Run,
         ["crashsafety"] = CrashSafetyBenchmark.Run,
         ["saves"] = SavesBenchmark.Run,
+        ["census"] = SceneCensus.Run,
     };
 
     public static int Main(string[] args)

@@ -47,6 +47,7 @@ internal static class RenderBenchmark
             using var game = new PlayedGame(folder, log);
             game.Backend.AntiAliasing = antiAliasing;
             game.Backend.RenderScale = renderScale;
+            if (StringArg(args, "--pictures") is { } prefix) return Pictures(game, prefix, StringArg(args, "--at") ?? "600", !args.Contains("--draw-all-fog"));
             var warmup = TieredWarmup.Run(() => game.Frame(null), IntArg(args, "--warmup", 600), blockFrames: 30);
             using var plain = new PlainRaylibScene(log) { AntiAliasing = antiAliasing, RenderScale = renderScale };
 
@@ -189,6 +190,31 @@ internal static class RenderBenchmark
     /// Draws one frame with the engine and its replay, and compares the two pictures: the replay
     /// must draw what the engine drew, or the comparison above compares different work.
     /// </summary>
+    /// <summary>
+    /// The game's own frames from its start, no warm-up, saved at the listed frame numbers as
+    /// PREFIX-N.png: the same frames on every run and build, for comparing pictures.
+    /// </summary>
+    private static int Pictures(PlayedGame game, string prefix, string at, bool hideBeyondFog)
+    {
+        game.World.Rendering.HideBeyondFog = hideBeyondFog;
+        var wanted = at.Split(',').Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToHashSet();
+        var last = wanted.Max();
+        for (var frame = 1; frame <= last; frame++)
+        {
+            var n = frame;
+            game.Frame(null, wanted.Contains(frame) ? () => Save($"{prefix}-{n}.png") : null);
+        }
+        return 0;
+
+        static void Save(string path)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+        }
+    }
+
     private static void SamePicture(PlayedGame game, PlainRaylibScene plain, DrawRecording recording, string? pngPrefix)
     {
         Raylib_cs.Image engine = default, replay = default;

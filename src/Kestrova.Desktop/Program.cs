@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 using Kestrova.Desktop.Composition;
+using Kestrova.Desktop.Hosting;
 using Kestrova.Desktop.Launch;
 
 namespace Kestrova.Desktop;
@@ -10,6 +11,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var startup = new StartupTimes();
+        startup.Mark("runtime");
         // First of all: the first use of a culture needs ICU, and without it the runtime aborts.
         if (!OperatingSystem.IsWindows() && IcuCheck.Problem() is { } icu)
         {
@@ -24,6 +27,6 @@ public static class Program
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
         // The game's scenes plug in here.
-        return Launcher.Run(args, new GameComposition());
+        return Launcher.Run(args, new GameComposition(), startup);
     }
 }

@@ -22,14 +22,16 @@ internal sealed class DesktopWindow
     private readonly IGameComposition _composition;
     private readonly GameContext _context;
     private readonly Log _log;
+    private readonly StartupTimes _startup;
     private const int WindowAttempts = 3;
     private bool _everFocused;
     private RaylibBackend? _backend;
     private AntiAliasing _antiAliasing = AntiAliasing.Auto;
     private float _renderScale = 1f;
 
-    public DesktopWindow(LaunchOptions options, IGameComposition composition, GameContext context, Log log)
+    public DesktopWindow(LaunchOptions options, IGameComposition composition, GameContext context, Log log, StartupTimes startup)
     {
+        _startup = startup;
         _options = options;
         _composition = composition;
         _context = context;
@@ -176,6 +178,7 @@ internal sealed class DesktopWindow
     {
         var display = OpenWithSettings();
         if (display == null) return 1;
+        _startup.Mark("window");
         _log.Write(GameVersion.LogLine);
 
         var world = new World(_context.Seed, _log);
@@ -194,11 +197,13 @@ internal sealed class DesktopWindow
         try
         {
             world.Scenes.LoadSceneNow(_composition.Compose(world, _context));
+            _startup.Mark("scene");
             // A few frames after a scene change, once the new scene's first frames have taken over
             // what pointed at the old one, the backend frees what only the old scene used.
             var leftoversIn = -1;
             world.Scenes.SceneActivated += _ => leftoversIn = 5;
             var started = Raylib.GetTime();
+            var shown = false;
             while (!Raylib.WindowShouldClose() && !world.QuitRequested)
             {
                 if (leftoversIn >= 0 && leftoversIn-- == 0) backend.ReleaseSceneLeftovers();
@@ -227,6 +232,12 @@ internal sealed class DesktopWindow
                 }
                 Raylib.EndDrawing();
                 if (windowKeys) WindowKeys(display);
+                if (!shown)
+                {
+                    shown = true;
+                    _startup.Mark("first frame");
+                    _startup.WriteOnce(_log);
+                }
             }
         }
         finally

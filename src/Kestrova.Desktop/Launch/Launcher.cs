@@ -13,7 +13,7 @@ public static class Launcher
     /// <summary>Exit status of a start refused because another copy of the game uses the data folder.</summary>
     public const int FolderInUseExit = 3;
 
-    public static int Run(string[] args, IGameComposition composition)
+    public static int Run(string[] args, IGameComposition composition, StartupTimes? startup = null)
     {
         var options = LaunchParser.Parse(args, out var message, out var help);
         if (options == null)
@@ -55,7 +55,7 @@ public static class Launcher
         {
             return options.Headless
                 ? HeadlessRunner.Run(composition, context, options.Frames, log, Console.Out)
-                : new DesktopWindow(options, composition, context, log).Run();
+                : new DesktopWindow(options, composition, context, log, startup ?? new StartupTimes()).Run();
         }
         finally
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Diagnostics;
 
@@ -22,6 +23,9 @@ public sealed class RenderWorld
     public RenderSettings Settings { get; } = new();
 
     public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>Whether renderers marked <see cref="Renderer.hiddenBeyondFog"/> are skipped beyond the fog's end (on; off draws them, to compare pictures).</summary>
+    public bool HideBeyondFog { get; set; } = true;
 
     public IReadOnlyList<Renderer> Renderers => _renderers;
 
@@ -81,6 +85,9 @@ public sealed class RenderWorld
     {
         _visible.Clear();
         var frustum = Frustum.FromViewProjection(camera.ViewMatrix * camera.ProjectionMatrix);
+        var eye = camera.Transform.Position;
+        var fogEnd = Settings.FogEnd;
+        var hide = HideBeyondFog && fogEnd > 0f;
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
@@ -88,8 +95,16 @@ public sealed class RenderWorld
             var bounds = r.WorldBounds;
             if (!frustum.Intersects(bounds)) continue;
             r.IsVisible = true;
+            if (hide && r.hiddenBeyondFog && (r.material?.Fogged ?? true) && WhollyBeyond(bounds, eye, fogEnd)) continue;
             _visible.Add(r);
         }
+    }
+
+    /// <summary>Whether every point of <paramref name="bounds"/> is farther than <paramref name="distance"/> from <paramref name="eye"/> (the fog measures straight-line distance from the camera).</summary>
+    internal static bool WhollyBeyond(in Bounds bounds, Vector3 eye, float distance)
+    {
+        var nearest = Vector3.Clamp(eye, bounds.Min, bounds.Max);
+        return Vector3.DistanceSquared(nearest, eye) > distance * distance;
     }
 
     private void RunCameraHooks(Camera camera, bool beforeCull)

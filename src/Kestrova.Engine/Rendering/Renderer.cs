@@ -11,6 +11,14 @@ public abstract class Renderer : Component
 {
     public Material? material;
 
+    /// <summary>
+    /// Not drawn while it lies wholly beyond the fog's end, where the fog paints every pixel of it
+    /// in the fog colour; it still counts as seen (<see cref="IsVisible"/>). For scenery standing
+    /// in front of fogged ground (props, traffic, pickups); off for the ground itself and for what
+    /// stands against the sky at that distance.
+    /// </summary>
+    public bool hiddenBeyondFog;
+
     /// <summary>Whether a camera's culling saw it in the last rendered frame.</summary>
     public bool IsVisible { get; internal set; }
 

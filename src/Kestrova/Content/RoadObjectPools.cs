@@ -46,6 +46,15 @@ public static class RoadObjectPools
         manager.speedZoneTemplate = SpeedZoneTemplate();
     }
 
+    // Road objects far ahead are drawn only once they come out of the fog (they still count as seen).
+    private static MeshRenderer Model(SceneObject holder, Mesh mesh)
+    {
+        var renderer = holder.AddComponent<MeshRenderer>();
+        renderer.mesh = mesh;
+        renderer.hiddenBeyondFog = true;
+        return renderer;
+    }
+
     private static SceneObject Holder(Scene scene, SceneObject parent, string name) => scene.CreateObject(name, parent.Transform);
 
     private static SceneObject[] TrafficTemplates()
@@ -62,7 +71,7 @@ public static class RoadObjectPools
     private static SceneObject TrafficTemplate(TrafficKind kind, int variant)
     {
         var template = new SceneObject($"{kind} {variant}") { Tag = "Car" };
-        template.AddComponent<MeshRenderer>().mesh = TrafficModels.Build(kind, variant);
+        Model(template, TrafficModels.Build(kind, variant));
         var size = TrafficModels.Size(kind);
         var box = template.AddComponent<BoxCollider>();
         box.size = size;
@@ -86,7 +95,7 @@ public static class RoadObjectPools
     private static SceneObject RoadBumpTemplate()
     {
         var template = new SceneObject("Road bump") { Tag = "RoadBump" };
-        template.AddComponent<MeshRenderer>().mesh = RoadBumpModel.Build();
+        Model(template, RoadBumpModel.Build());
         var box = template.AddComponent<BoxCollider>();
         box.size = new Vector3(RoadBumpModel.Width, RoadBumpModel.Height * 2f, RoadBumpModel.Length);
         box.center = new Vector3(0f, RoadBumpModel.Height * 0.5f, 0f);
@@ -126,7 +135,7 @@ public static class RoadObjectPools
         template.AddComponent<Coin>();
         var model = new SceneObject("Coin model");
         model.Transform.SetParent(template.Transform, keepWorldPlacement: false);
-        model.AddComponent<MeshRenderer>().mesh = CoinModel.Build();
+        Model(model, CoinModel.Build());
         model.AddComponent<CoinController>();
         template.SetActive(false);
         return template;
@@ -142,7 +151,7 @@ public static class RoadObjectPools
         template.AddComponent<MagnetPowerUp>();
         var model = new SceneObject("Magnet model");
         model.Transform.SetParent(template.Transform, keepWorldPlacement: false);
-        model.AddComponent<MeshRenderer>().mesh = MagnetModel.Build();
+        Model(model, MagnetModel.Build());
         template.SetActive(false);
         return template;
     }
@@ -159,8 +168,7 @@ public static class RoadObjectPools
         pad.Transform.SetParent(template.Transform, keepWorldPlacement: false);
         // The zone is placed 2.5 above the road; its pad lies on the asphalt.
         pad.Transform.LocalPosition = new Vector3(0f, -2.5f, 0f);
-        var renderer = pad.AddComponent<MeshRenderer>();
-        renderer.mesh = SpeedZoneModel.Build();
+        var renderer = Model(pad, SpeedZoneModel.Build());
         renderer.material = SpeedZoneGlow;
         HazardCues.Attach(template, HazardCues.SpeedZone(SpeedZoneModel.Width, SpeedZoneModel.Length), pad.Transform.LocalPosition);
         template.SetActive(false);

@@ -31,8 +31,9 @@ public static class RoadRing
         {
             var segment = scene.CreateObject("Road segment " + i);
             segment.Transform.Position = new Vector3(0f, 0f, i * step);
-            // The dresser lays the road mesh, with the verge of the segment's band.
-            segment.AddComponent<MeshRenderer>();
+            // The dresser lays the road mesh, with the verge of the segment's band. Beyond the fog the
+            // ground is hidden behind nearer ground, and the screen is cleared to the fog colour anyway.
+            segment.AddComponent<MeshRenderer>().hiddenBeyondFog = true;
             var road = segment.AddComponent<RoadPath>();
             road.spawnPositions = new Transform[RunTuning.SpawnPoints];
             for (var k = 0; k < road.spawnPositions.Length; k++)
@@ -75,7 +76,9 @@ public static class RoadRing
         var prop = scene.CreateObject(name, holder.Transform);
         prop.Transform.LocalPosition = position;
         prop.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), yawDegrees * MathF.PI / 180f);
-        prop.AddComponent<MeshRenderer>().mesh = mesh;
+        var renderer = prop.AddComponent<MeshRenderer>();
+        renderer.mesh = mesh;
+        renderer.hiddenBeyondFog = true;
         prop.AddComponent<RoadProp>();
     }
 }

@@ -199,6 +199,7 @@ public sealed class RoadsideDresser
         var renderer = merged.AddComponent<MeshRenderer>();
         renderer.mesh = builder.ToMesh(name);
         renderer.material = material;
+        renderer.hiddenBeyondFog = true;
         builder.Clear();
     }
 

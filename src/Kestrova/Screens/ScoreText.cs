@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kestrova.Engine.Core;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.UI;
@@ -12,6 +13,11 @@ public class ScoreText : Component
 {
     private const float FadeDistance = 255f;
 
+    /// <summary>Marker distances written once, when the marker is made (the first 100 km): moving it formats nothing.</summary>
+    public const int PreparedThousands = 100;
+
+    private string[]? _thousands;
+
     public Camera? mainCamera;
     private CanvasGroup? _canvasGroup;
     private WorldText? _currentScore;
@@ -25,6 +31,8 @@ public class ScoreText : Component
     {
         _canvasGroup = GetComponent<CanvasGroup>();
         _currentScore = GetComponent<WorldText>();
+        _thousands = new string[PreparedThousands + 1];
+        for (var i = 0; i < _thousands.Length; i++) _thousands[i] = (i * 1000f).ToString(CultureInfo.CurrentCulture);
     }
 
     protected override void OnFirstFrame()
@@ -36,6 +44,16 @@ public class ScoreText : Component
     public void SetScoreText(string text)
     {
         if (_currentScore != null) _currentScore.text = text;
+    }
+
+    /// <summary>Shows <paramref name="distance"/> as the game writes numbers; whole thousands come from the prepared texts.</summary>
+    public void SetScoreDistance(float distance)
+    {
+        var thousands = distance / 1000f;
+        var index = (int)thousands;
+        SetScoreText(_thousands != null && index == thousands && index >= 0 && index < _thousands.Length
+            ? _thousands[index]
+            : distance.ToString(CultureInfo.CurrentCulture));
     }
 
     public void ResetColor() => SetOpacity(1f);

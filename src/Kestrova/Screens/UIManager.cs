@@ -380,7 +380,7 @@ public class UIManager : Component
         if (_scorePosition.Z > distance) return;
         var z = _scorePosition.Z + 1000f;
         score.Transform.Position = new Vector3(_scorePosition.X, _scorePosition.Y, z);
-        score.SetScoreText(z.ToString(CultureInfo.CurrentCulture));
+        score.SetScoreDistance(z);
         score.ResetColor();
     }
 

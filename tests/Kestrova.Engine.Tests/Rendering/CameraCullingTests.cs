@@ -71,6 +71,31 @@ public class CameraCullingTests
     }
 
     [Fact]
+    public void Renderers_marked_to_hide_beyond_the_fog_stay_visible_but_are_drawn_only_once_part_of_them_is_inside_it()
+    {
+        var host = new HeadlessHost();
+        host.World.CreateObject("cam").AddComponent<Camera>();
+        host.World.Rendering.Settings.FogEnd = 100f;
+        // Nearest points 99.5, 100.5, 149.5, 149.5 and 149.5 away; the cube is one unit wide.
+        var inside = Box(host.World, new Vector3(0, 0, 100));
+        var justBeyond = Box(host.World, new Vector3(0, 0, 101));
+        var beyond = Box(host.World, new Vector3(0, 0, 150));
+        var unmarked = Box(host.World, new Vector3(0, 0, 150));
+        var unfogged = Box(host.World, new Vector3(0, 0, 150));
+        foreach (var r in new[] { inside, justBeyond, beyond, unfogged }) r.hiddenBeyondFog = true;
+        unfogged.material = new Material { Fogged = false };
+
+        host.Step();
+        Assert.All(new[] { inside, justBeyond, beyond, unmarked, unfogged }, r => Assert.True(r.IsVisible));
+        Assert.Equal(3, host.World.Rendering.RenderersDrawn);
+
+        // Without fog (no distance) nothing is hidden.
+        host.World.Rendering.Settings.FogEnd = 0f;
+        host.Step();
+        Assert.Equal(5, host.World.Rendering.RenderersDrawn);
+    }
+
+    [Fact]
     public void Visibility_follows_the_culling_mask_and_disabled_renderers_are_never_visible()
     {
         var host = new HeadlessHost();

@@ -55,6 +55,23 @@ public sealed class HudTests : RunTest
     }
 
     [Fact]
+    public void Moving_the_distance_marker_formats_nothing_and_far_or_odd_distances_still_read_right()
+    {
+        var f = StartDriving();
+        f.Ui.OnDistanceChanged(1000f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var d = 2000f; d <= 50_000f; d += 1000f) f.Ui.OnDistanceChanged(d);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("51000", f.Marker.Text);
+
+        foreach (var distance in new[] { 250_000f, 2500.5f, 0f, -1000f })
+        {
+            f.Marker.SetScoreDistance(distance);
+            Assert.Equal(distance.ToString(System.Globalization.CultureInfo.CurrentCulture), f.Marker.Text);
+        }
+    }
+
+    [Fact]
     public void The_menu_layout_gives_way_to_the_run_layout_and_the_steering_buttons_come_after_the_intro()
     {
         var f = LoadRun();

@@ -48,6 +48,7 @@ public static class BlobShadowModel
         var renderer = shadow.AddComponent<MeshRenderer>();
         renderer.mesh = Build(width, length);
         renderer.material = Material;
+        renderer.hiddenBeyondFog = true;
         return shadow;
     }
 
