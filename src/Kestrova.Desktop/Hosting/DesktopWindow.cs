@@ -203,7 +203,7 @@ internal sealed class DesktopWindow
             var leftoversIn = -1;
             world.Scenes.SceneActivated += _ => leftoversIn = 5;
             var started = Raylib.GetTime();
-            var shown = false;
+            var drawn = false;
             while (!Raylib.WindowShouldClose() && !world.QuitRequested)
             {
                 if (leftoversIn >= 0 && leftoversIn-- == 0) backend.ReleaseSceneLeftovers();
@@ -220,6 +220,18 @@ internal sealed class DesktopWindow
                 ui.Draw(world);
                 fonts.EndFrame();
                 backend.Present();
+                if (!drawn)
+                {
+                    drawn = true;
+                    _startup.Mark("first frame");
+                    _startup.WriteOnce(_log);
+                }
+                if (!drawn)
+                {
+                    drawn = true;
+                    _startup.Mark("first frame");
+                    _startup.WriteOnce(_log);
+                }
 
                 // Read after the frame: a key the game captured for a binding is not the window's too.
                 var windowKeys = world.GetSystem<UiSystem>() is not { KeysCaptured: true };
@@ -232,12 +244,6 @@ internal sealed class DesktopWindow
                 }
                 Raylib.EndDrawing();
                 if (windowKeys) WindowKeys(display);
-                if (!shown)
-                {
-                    shown = true;
-                    _startup.Mark("first frame");
-                    _startup.WriteOnce(_log);
-                }
             }
         }
         finally

@@ -98,6 +98,22 @@ public sealed class MeshBuilder
     }
 
     /// <summary>
+    /// Only the face of <c>Box(center, size)</c> that <paramref name="outward"/> (±x, ±y or ±z of the
+    /// current transform) points to: a window, door or sign on a wall, whose other faces would be
+    /// slivers or hidden in the wall. Two triangles where the box has twelve.
+    /// </summary>
+    public MeshBuilder BoxFaceOnly(Vector3 center, Vector3 size, Vector3 outward, Color color)
+    {
+        var h = size * 0.5f;
+        var up = new Vector3(0f, 1f, 0f);
+        if (outward == Vector3.UnitX || outward == -Vector3.UnitX) BoxFace(center, outward, up, Vector3.UnitZ, h.X, h.Y, h.Z, color);
+        else if (outward == up || outward == -up) BoxFace(center, outward, Vector3.UnitZ, Vector3.UnitX, h.Y, h.Z, h.X, color);
+        else if (outward == Vector3.UnitZ || outward == -Vector3.UnitZ) BoxFace(center, outward, up, Vector3.UnitX, h.Z, h.Y, h.X, color);
+        else throw new ArgumentException("A box face points along one of the six axis directions.", nameof(outward));
+        return this;
+    }
+
+    /// <summary>
     /// A ramp in the box of <paramref name="size"/> around <paramref name="center"/>: flat underneath,
     /// rising from nothing at its −z end to full height at its +z end, where it has an upright face.
     /// </summary>

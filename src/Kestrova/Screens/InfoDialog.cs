@@ -29,19 +29,20 @@ public class InfoDialog : Component
     /// <summary>The newest dialog still scaling in, if any; dialogs that opened fully, closed or went are dropped.</summary>
     public static InfoDialog? StillOpening()
     {
-        for (var i = Opening.Count - 1; i >= 0; i--)
-        {
-            var d = Opening[i];
-            var content = d.dialogContent;
-            if (!IsAlive(d) || !d.SceneObject.ActiveInHierarchy || d._closing != null || content == null || content.Transform.LocalScale.X >= 0.999f)
-            {
-                Opening.RemoveAt(i);
-                continue;
-            }
-            return d;
-        }
-        return null;
+        DropOpened();
+        return Opening.Count > 0 ? Opening[^1] : null;
     }
+
+    // The list only ever holds dialogs still scaling in: one kept after it opened would keep its
+    // whole scene alive after the next load.
+    private static void DropOpened()
+    {
+        for (var i = Opening.Count - 1; i >= 0; i--)
+            if (!Opening[i].IsScalingIn) Opening.RemoveAt(i);
+    }
+
+    private bool IsScalingIn =>
+        IsAlive(this) && SceneObject.ActiveInHierarchy && _closing == null && dialogContent is { } content && content.Transform.LocalScale.X < 0.999f;
 
     public void OpenDialog()
     {
@@ -51,6 +52,7 @@ public class InfoDialog : Component
         if (dialogContent != null) dialogContent.Transform.LocalScale = Vector3.Zero;
         SceneObject.Activate();
         dialogContent?.Transform.ScaleTo(Vector3.One, animationDuration, unscaledTime: true);
+        DropOpened();
         Opening.Remove(this);
         Opening.Add(this);
     }
@@ -70,7 +72,13 @@ public class InfoDialog : Component
     }
 
     // Hidden from outside while closing: its routine ended with it.
-    protected override void OnDisabled() => _closing = null;
+    protected override void OnDisabled()
+    {
+        _closing = null;
+        Opening.Remove(this);
+    }
+
+    protected override void OnDestroyed() => Opening.Remove(this);
 
     internal void DisableDialog() => SceneObject.Deactivate();
 

@@ -76,6 +76,27 @@ public class MeshBuilderTests
     }
 
     [Fact]
+    public void A_box_face_alone_is_exactly_that_face_of_the_box_and_only_axis_directions_name_one()
+    {
+        var center = new Vector3(1f, 2f, 3f);
+        var size = new Vector3(0.5f, 1f, 2f);
+        var box = new MeshBuilder().Box(center, size, Red).ToMesh();
+        foreach (var outward in new[] { Vector3.UnitX, -Vector3.UnitX, new Vector3(0f, 1f, 0f), new Vector3(0f, -1f, 0f), Vector3.UnitZ, -Vector3.UnitZ })
+        {
+            var face = new MeshBuilder().BoxFaceOnly(center, size, outward, Red).ToMesh();
+            Assert.Equal(2, face.TriangleCount);
+            Assert.All(face.Normals, n => Assert.Equal(outward, n));
+            var boxFace = box.Vertices.Where((_, i) => box.Normals[i] == outward).Order(VectorOrder).ToArray();
+            Assert.Equal(boxFace, face.Vertices.Order(VectorOrder).ToArray());
+            AssertFlatAndOutward(face, center);
+        }
+        Assert.Throws<ArgumentException>(() => new MeshBuilder().BoxFaceOnly(center, size, Vector3.Normalize(Vector3.One), Red));
+    }
+
+    private static readonly Comparer<Vector3> VectorOrder = Comparer<Vector3>.Create((a, b) =>
+        a.X != b.X ? a.X.CompareTo(b.X) : a.Y != b.Y ? a.Y.CompareTo(b.Y) : a.Z.CompareTo(b.Z));
+
+    [Fact]
     public void Plane_uvs_span_the_scale_across_the_grid()
     {
         var mesh = new MeshBuilder().Plane(Vector3.Zero, new Vector2(4f, 10f), Color.White, 2, 5, uvScale: new Vector2(1f, 5f)).ToMesh();

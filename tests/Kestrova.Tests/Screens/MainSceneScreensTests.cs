@@ -120,6 +120,9 @@ public sealed class MainSceneScreensTests : GameTest
         }
         foreach (var root in World.Scenes.ActiveScene.Roots) Add(root.Transform);
         manager.GameOver();
+        // The panel opens as after any crash: an opened dialog must not outlive its scene either.
+        var panel = first.gameOverUi!.infoDialog!;
+        Assert.True(Host.StepUntil(() => panel.SceneObject.ActiveInHierarchy && panel.dialogContent!.Transform.LocalScale.X >= 0.999f, 600));
         first.RestartGame();
         return (new WeakReference(manager), new WeakReference(mesh), objects);
     }

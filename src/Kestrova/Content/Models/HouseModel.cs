@@ -34,7 +34,7 @@ public static class HouseModel
         SolidShapes.Prism(b, [new(-4.6f, 6.4f), new(4.6f, 6.4f), new(0f, 9.6f)], 5.4f, Walls[v], Roofs[v]);
         b.PopTransform();
         b.Box(new Vector3(1.8f, 8.8f, -2.6f), new Vector3(0.9f, 2.4f, 0.9f), Chimney);
-        b.Box(new Vector3(-4.02f, 1.1f, 0f), new Vector3(0.06f, 2.2f, 1.2f), Door);
+        b.BoxFaceOnly(new Vector3(-4.02f, 1.1f, 0f), new Vector3(0.06f, 2.2f, 1.2f), -Vector3.UnitX, Door);
         foreach (var z in GroundFloorWindowZ)
         {
             WindowOn(b, -4f, GroundFloorWindowY, z);
@@ -51,7 +51,8 @@ public static class HouseModel
     private static void WindowOn(MeshBuilder b, float x, float y, float z)
     {
         var s = MathF.Sign(x);
-        b.Box(new Vector3(x + s * 0.03f, y, z), new Vector3(0.06f, 1.5f, 1.4f), Frame);
-        b.Box(new Vector3(x + s * 0.07f, y, z), new Vector3(0.04f, 1.2f, 1.1f), Window);
+        var outward = new Vector3(s, 0f, 0f);
+        b.BoxFaceOnly(new Vector3(x + s * 0.03f, y, z), new Vector3(0.06f, 1.5f, 1.4f), outward, Frame);
+        b.BoxFaceOnly(new Vector3(x + s * 0.07f, y, z), new Vector3(0.04f, 1.2f, 1.1f), outward, Window);
     }
 }

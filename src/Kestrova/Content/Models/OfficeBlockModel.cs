@@ -41,10 +41,10 @@ public static class OfficeBlockModel
                 var z = -Depth * 0.5f + (w + 0.5f) * Depth / WindowsPerFace;
                 var x = -Width * 0.5f + (w + 0.5f) * Width / WindowsPerFace;
                 var lit = ((f * 7 + w * 3 + v) % 5) == 0;
-                b.Box(new Vector3(-Width * 0.5f - 0.03f, y, z), new Vector3(0.06f, 1.8f, 2.6f), lit ? LitGlass : Glass);
-                b.Box(new Vector3(Width * 0.5f + 0.03f, y, z), new Vector3(0.06f, 1.8f, 2.6f), ((f + w) % 4 == 1) ? LitGlass : Glass);
-                b.Box(new Vector3(x, y, -Depth * 0.5f - 0.03f), new Vector3(2.2f, 1.8f, 0.06f), Glass);
-                b.Box(new Vector3(x, y, Depth * 0.5f + 0.03f), new Vector3(2.2f, 1.8f, 0.06f), Glass);
+                b.BoxFaceOnly(new Vector3(-Width * 0.5f - 0.03f, y, z), new Vector3(0.06f, 1.8f, 2.6f), -Vector3.UnitX, lit ? LitGlass : Glass);
+                b.BoxFaceOnly(new Vector3(Width * 0.5f + 0.03f, y, z), new Vector3(0.06f, 1.8f, 2.6f), Vector3.UnitX, ((f + w) % 4 == 1) ? LitGlass : Glass);
+                b.BoxFaceOnly(new Vector3(x, y, -Depth * 0.5f - 0.03f), new Vector3(2.2f, 1.8f, 0.06f), -Vector3.UnitZ, Glass);
+                b.BoxFaceOnly(new Vector3(x, y, Depth * 0.5f + 0.03f), new Vector3(2.2f, 1.8f, 0.06f), Vector3.UnitZ, Glass);
             }
         }
         return b.ToMesh("Office block");
