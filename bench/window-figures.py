@@ -1,12 +1,15 @@
 #!/usr/bin/env python3
 """Start-up and memory of the game's window, for one or more builds side by side.
 
-    bench/window-figures.py [--runs N] [--minutes M] NAME=DIR [NAME=DIR ...]
+    bench/window-figures.py [--runs N] [--minutes M] [--returning] NAME=DIR [NAME=DIR ...]
 
 DIR holds a built Kestrova.Desktop.dll. Each run starts the window on its own Xvfb screen
 (1280x720) with a fresh data folder, seed 1 and --mute, builds taking turns, and measures:
   - first frame: seconds from the process start until the window has saved its first drawn frame
     (--screenshot-after 0, so the PNG is written at the end of frame one; the same for every build);
+    With --returning each build starts in one data folder of its own, started once unmeasured
+    first, as a returning player's game starts (what a first start leaves behind, such as the
+    runtime's start-up profile, is there);
   - RSS: VmRSS of the game after M minutes (3) of --autopilot, sampled from /proc/PID/status,
     with its peak (VmHWM).
 Prints one line per run and the medians per build.
@@ -43,11 +46,11 @@ def game(directory, screen, data, extra):
     return subprocess.Popen(["dotnet", os.path.join(directory, "Kestrova.Desktop.dll"), "--data-dir", data, "--seed", "1", "--mute"] + extra,
                             env=env, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
 
-def first_frame(directory):
+def first_frame(directory, data=None):
     with Screen() as screen, tempfile.TemporaryDirectory(prefix="kestrova-figures-") as folder:
         shot = os.path.join(folder, "first.png")
         started = time.monotonic()
-        proc = game(directory, screen, os.path.join(folder, "data"), ["--screenshot", shot, "--screenshot-after", "0"])
+        proc = game(directory, screen, data or os.path.join(folder, "data"), ["--screenshot", shot, "--screenshot-after", "0"])
         seen = None
         while proc.poll() is None or seen is None:
             if seen is None and os.path.exists(shot):
@@ -78,29 +81,37 @@ def memory(directory, minutes):
         return rss, peak
 
 def main(args):
-    runs, minutes, builds = 3, 3.0, []
+    runs, minutes, builds, returning = 3, 3.0, [], False
     while args:
         a = args.pop(0)
         if a == "--runs": runs = int(args.pop(0))
         elif a == "--minutes": minutes = float(args.pop(0))
+        elif a == "--returning": returning = True
         else:
             name, _, directory = a.partition("=")
             builds.append((name, directory))
     if not builds or not shutil.which("Xvfb"):
         print(__doc__)
         return 2
+    folders = {}
+    if returning:
+        for name, directory in builds:
+            folders[name] = tempfile.mkdtemp(prefix="kestrova-figures-returning-")
+            first_frame(directory, folders[name])
     frames = {n: [] for n, _ in builds}
     rss = {n: [] for n, _ in builds}
     for r in range(runs):
         order = builds if r % 2 == 0 else list(reversed(builds))
         for name, directory in order:
-            frames[name].append(first_frame(directory) or float("nan"))
+            frames[name].append(first_frame(directory, folders.get(name)) or float("nan"))
             print(f"run {r + 1} {name}: first frame {frames[name][-1]:.3f} s", flush=True)
         if minutes > 0:
             for name, directory in order:
                 m = memory(directory, minutes)
                 rss[name].append(m)
                 print(f"run {r + 1} {name}: after {minutes:g} min of autopilot RSS {m[0]:.1f} MiB (peak {m[1]:.1f} MiB)", flush=True)
+    for folder in folders.values():
+        shutil.rmtree(folder, ignore_errors=True)
     for name, _ in builds:
         line = f"{name}: first frame median {statistics.median(frames[name]):.3f} s"
         if rss[name]:

@@ -147,7 +147,12 @@ internal static class RenderBenchmark
             {
                 // While recording, the old scene's copies must stay until the replay is done.
                 if (Backend.Recorder != null) _leftoversHeld = true;
-                else Backend.ReleaseSceneLeftovers();
+                else
+                {
+                    // As the window does after a load.
+                    Backend.ReleaseSceneLeftovers();
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                }
             }
             recording?.BeginFrame();
             Raylib.BeginDrawing();

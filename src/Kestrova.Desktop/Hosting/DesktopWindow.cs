@@ -206,7 +206,14 @@ internal sealed class DesktopWindow
             var drawn = false;
             while (!Raylib.WindowShouldClose() && !world.QuitRequested)
             {
-                if (leftoversIn >= 0 && leftoversIn-- == 0) backend.ReleaseSceneLeftovers();
+                if (leftoversIn >= 0 && leftoversIn-- == 0)
+                {
+                    backend.ReleaseSceneLeftovers();
+                    // The old scene and the new one's building are garbage now: compacting once and
+                    // giving the free memory back keeps the window about 35 MiB smaller, for one
+                    // frame 15-20 ms longer right after a load, which already took longer.
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                }
                 InputMapper.Poll(world.Input, clicks);
                 display.Frame(Raylib.GetTime());
                 UpdatePause(world);
