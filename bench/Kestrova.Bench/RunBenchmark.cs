@@ -1,8 +1,5 @@
 using System.Diagnostics;
-using Kestrova.Autoplay;
 using Kestrova.Content;
-using Kestrova.Engine.Hosting;
-using Kestrova.Engine.Storage;
 
 namespace Kestrova.Bench;
 
@@ -21,16 +18,11 @@ public static class RunBenchmark
     {
         var frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 20_000;
         var car = args.Length > 1 && int.TryParse(args[1], out var c) ? c : 0;
-        var folder = Path.Combine(Path.GetTempPath(), $"kestrova-bench-run-{Environment.ProcessId}");
-        try
+        using (var scene = new HeadlessMainScene("run", car: car))
         {
-            var host = new HeadlessHost(seed: 7);
-            var world = host.World;
-            GamePlatform.UseDataFolder(new DataFolder(folder), world.Log);
-            CharacterManager.CurrentCharacterIndex = car;
-            MainScene.Register(world);
-            world.Scenes.LoadSceneNow(MainScene.Name);
-            var pilot = Autopilot.Attach(world);
+            var host = scene.Host;
+            var world = scene.World;
+            var pilot = scene.Pilot;
             // Until a restart has been seen too: the game-over panel and the reload run code nothing else does.
             var firstLoads = world.Scenes.LoadCount;
             var warmup = TieredWarmup.Run(host.Step, WarmupFrames, () => world.Scenes.LoadCount > firstLoads);
@@ -89,11 +81,6 @@ public static class RunBenchmark
             Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"{{\"benchmark\":\"run\",\"medianUs\":{wallMedian:F1},\"p99Us\":{wallP99:F1},\"cpuMedianUs\":{cpuMedian:F1},\"bytesPerFrame\":{steadyBytes / (double)Math.Max(1, steadyFrames):F1}}}"));
             return 0;
-        }
-        finally
-        {
-            try { Directory.Delete(folder, recursive: true); }
-            catch (IOException) { }
         }
     }
 

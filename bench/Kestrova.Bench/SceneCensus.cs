@@ -1,10 +1,6 @@
-using System.Numerics;
-using Kestrova.Autoplay;
 using Kestrova.Content;
 using Kestrova.Content.Models;
-using Kestrova.Engine.Hosting;
 using Kestrova.Engine.Rendering;
-using Kestrova.Engine.Storage;
 
 namespace Kestrova.Bench;
 
@@ -22,15 +18,10 @@ public static class SceneCensus
     {
         var frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 20_000;
         var every = args.Length > 1 && int.TryParse(args[1], out var e) ? Math.Max(1, e) : 100;
-        var folder = Path.Combine(Path.GetTempPath(), $"kestrova-bench-census-{Environment.ProcessId}");
-        try
+        using (var scene = new HeadlessMainScene("census"))
         {
-            var host = new HeadlessHost(seed: 7);
-            var world = host.World;
-            GamePlatform.UseDataFolder(new DataFolder(folder), world.Log);
-            MainScene.Register(world);
-            world.Scenes.LoadSceneNow(MainScene.Name);
-            Autopilot.Attach(world);
+            var host = scene.Host;
+            var world = scene.World;
             var byMesh = new Dictionary<string, Count>(StringComparer.Ordinal);
             var samples = 0;
             for (var i = 1; i <= frames; i++)
@@ -44,8 +35,7 @@ public static class SceneCensus
                 {
                     if (!r.IsVisible) continue;
                     var (name, triangles) = r is MeshRenderer { mesh: { } m } ? (m.Name, m.TriangleCount) : (r.GetType().Name, 0);
-                    var b = r.WorldBounds;
-                    var fogged = r.hiddenBeyondFog && Vector3.Distance(Vector3.Clamp(eye, b.Min, b.Max), eye) > fogEnd;
+                    var fogged = RenderWorld.HiddenByFog(r, r.WorldBounds, eye, fogEnd);
                     var count = byMesh.GetValueOrDefault(name);
                     byMesh[name] = fogged ? count with { FoggedDraws = count.FoggedDraws + 1, FoggedTriangles = count.FoggedTriangles + triangles }
                         : count with { Draws = count.Draws + 1, Triangles = count.Triangles + triangles };
@@ -59,10 +49,6 @@ public static class SceneCensus
                 Console.WriteLine($"  {PerFrame(c.Triangles),9:F0} {PerFrame(c.Draws),6:F1} {PerFrame(c.FoggedTriangles),9:F0} {PerFrame(c.FoggedDraws),5:F1}   {name}");
             if (args.Contains("--models")) Models();
             return 0;
-        }
-        finally
-        {
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
 

@@ -233,12 +233,6 @@ internal sealed class DesktopWindow
                     _startup.Mark("first frame");
                     _startup.WriteOnce(_log);
                 }
-                if (!drawn)
-                {
-                    drawn = true;
-                    _startup.Mark("first frame");
-                    _startup.WriteOnce(_log);
-                }
 
                 // Read after the frame: a key the game captured for a binding is not the window's too.
                 var windowKeys = world.GetSystem<UiSystem>() is not { KeysCaptured: true };

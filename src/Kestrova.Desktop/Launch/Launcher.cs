@@ -14,6 +14,9 @@ public static class Launcher
     /// <summary>Exit status of a start refused because another copy of the game uses the data folder.</summary>
     public const int FolderInUseExit = 3;
 
+    /// <summary>The runtime's start-up profile, in the cache folder.</summary>
+    public const string JitProfileName = "startup.jitprofile";
+
     public static int Run(string[] args, IGameComposition composition, StartupTimes? startup = null)
     {
         var options = LaunchParser.Parse(args, out var message, out var help);
@@ -84,6 +87,4 @@ public static class Launcher
             log.Write($"Start-up profile not kept in {cacheFolder}: {e.Message}");
         }
     }
-
-    public const string JitProfileName = "startup.jitprofile";
 }

@@ -87,7 +87,6 @@ public sealed class RenderWorld
         var frustum = Frustum.FromViewProjection(camera.ViewMatrix * camera.ProjectionMatrix);
         var eye = camera.Transform.Position;
         var fogEnd = Settings.FogEnd;
-        var hide = HideBeyondFog && fogEnd > 0f;
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
@@ -95,10 +94,14 @@ public sealed class RenderWorld
             var bounds = r.WorldBounds;
             if (!frustum.Intersects(bounds)) continue;
             r.IsVisible = true;
-            if (hide && r.hiddenBeyondFog && (r.material?.Fogged ?? true) && WhollyBeyond(bounds, eye, fogEnd)) continue;
+            if (HideBeyondFog && HiddenByFog(r, bounds, eye, fogEnd)) continue;
             _visible.Add(r);
         }
     }
+
+    /// <summary>Whether the fog hides <paramref name="r"/> (world bounds <paramref name="bounds"/>) from a camera at <paramref name="eye"/>: marked, fogged, and wholly beyond the fog's end.</summary>
+    internal static bool HiddenByFog(Renderer r, in Bounds bounds, Vector3 eye, float fogEnd) =>
+        r.hiddenBeyondFog && fogEnd > 0f && (r.material?.Fogged ?? true) && WhollyBeyond(bounds, eye, fogEnd);
 
     /// <summary>Whether every point of <paramref name="bounds"/> is farther than <paramref name="distance"/> from <paramref name="eye"/> (the fog measures straight-line distance from the camera).</summary>
     internal static bool WhollyBeyond(in Bounds bounds, Vector3 eye, float distance)
